@@ -1,0 +1,11 @@
+namespace Glyphrace.Engine.Resources;
+
+/// <summary>Loads packaged assets by name (no extension needed), the way game code asks for them.</summary>
+public interface IResourceLoader
+{
+    /// <summary>The text of the named asset, or null when there is none.</summary>
+    string? LoadText(string name);
+
+    /// <summary>The raw bytes of the named asset, or null when there is none.</summary>
+    byte[]? LoadBytes(string name);
+}

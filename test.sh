@@ -1,0 +1,67 @@
+#!/usr/bin/env bash
+# Runs the whole test suite. Before it starts what the integration and render tests use, when it is
+# installed: an X server (Xvfb) for the window tests, a throwaway PostgreSQL cluster and a Redis
+# server, all on loopback and all stopped again at the end. Tests that need one of them and find it
+# missing report themselves as skipped.
+set -uo pipefail
+cd "$(dirname "$0")"
+root=$(pwd)
+work=$(mktemp -d /tmp/glyphrace-test.XXXXXX)
+pids=()
+pg_bin=""
+
+free_port() { python3 -c 'import socket;s=socket.socket();s.bind(("127.0.0.1",0));print(s.getsockname()[1])'; }
+as_postgres() { if [ "$(id -u)" = 0 ]; then runuser -u postgres -- "$@"; else "$@"; fi; }
+
+cleanup() {
+  if [ -n "$pg_bin" ] && [ -d "$work/pg" ]; then as_postgres "$pg_bin/pg_ctl" -D "$work/pg" -m immediate stop >/dev/null 2>&1; fi
+  for p in "${pids[@]}"; do kill "$p" 2>/dev/null; done
+  wait 2>/dev/null
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
+  for n in $(seq 90 140); do [ -e /tmp/.X11-unix/X$n ] || [ -e /tmp/.X$n-lock ] || break; done
+  Xvfb ":$n" -screen 0 1280x2048x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
+  pids+=($!)
+  export DISPLAY=":$n"
+  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+  echo "test.sh: Xvfb on $DISPLAY"
+fi
+
+initdb=$(ls /usr/lib/postgresql/*/bin/initdb 2>/dev/null | sort -V | tail -1)
+if [ -n "$initdb" ] && [ -z "${GLYPHRACE_TEST_POSTGRES:-}" ]; then
+  pg_bin=$(dirname "$initdb")
+  mkdir -p "$work/pg" && chmod 755 "$work"
+  [ "$(id -u)" = 0 ] && chown postgres "$work/pg"
+  port=$(free_port)
+  if as_postgres "$initdb" -D "$work/pg" -U postgres --auth=trust >"$work/initdb.log" 2>&1 &&
+     as_postgres "$pg_bin/pg_ctl" -D "$work/pg" -o "-c listen_addresses=127.0.0.1 -p $port -k $work/pg -c fsync=off" -w -l "$work/pg.log" start >/dev/null 2>&1; then
+    export GLYPHRACE_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=postgres;Database=glyphrace_test"
+    echo "test.sh: PostgreSQL on 127.0.0.1:$port"
+  else
+    echo "test.sh: PostgreSQL did not start; its tests will be skipped"; cat "$work/initdb.log" "$work/pg.log" 2>/dev/null | tail -5
+    pg_bin=""
+  fi
+fi
+
+if command -v redis-server >/dev/null && [ -z "${GLYPHRACE_TEST_REDIS:-}" ]; then
+  port=$(free_port)
+  redis-server --bind 127.0.0.1 --port "$port" --save "" --appendonly no --dir "$work" >"$work/redis.log" 2>&1 &
+  pids+=($!)
+  for _ in $(seq 50); do (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && break; sleep 0.1; done
+  export GLYPHRACE_TEST_REDIS="127.0.0.1:$port"
+  echo "test.sh: Redis on 127.0.0.1:$port"
+fi
+
+dotnet build Glyphrace.sln -c Release -nologo -v q || exit 1
+dotnet test Glyphrace.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$work/test.log"
+status=${PIPESTATUS[0]}
+
+# One closing line over every test assembly, so the total is read in one place.
+awk '/(Passed|Failed)!  *- *Failed:/ {
+  for (i = 1; i <= NF; i++) { gsub(",", "", $(i+1));
+    if ($i == "Failed:") f += $(i+1); else if ($i == "Passed:") p += $(i+1); else if ($i == "Skipped:") s += $(i+1) } }
+  END { printf "total: %d passed, %d failed, %d skipped\n", p, f, s }' "$work/test.log"
+exit "$status"
