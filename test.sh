@@ -37,11 +37,11 @@ if [ -n "$initdb" ] && [ -z "${GLYPHRACE_TEST_POSTGRES:-}" ]; then
   [ "$(id -u)" = 0 ] && chown postgres "$work/pg"
   port=$(free_port)
   if as_postgres "$initdb" -D "$work/pg" -U postgres --auth=trust >"$work/initdb.log" 2>&1 &&
-     as_postgres "$pg_bin/pg_ctl" -D "$work/pg" -o "-c listen_addresses=127.0.0.1 -p $port -k $work/pg -c fsync=off" -w -l "$work/pg.log" start >/dev/null 2>&1; then
+     as_postgres "$pg_bin/pg_ctl" -D "$work/pg" -o "-c listen_addresses=127.0.0.1 -p $port -k $work/pg -c fsync=off" -w -l "$work/pg/server.log" start >/dev/null 2>&1; then
     export GLYPHRACE_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=postgres;Database=glyphrace_test"
     echo "test.sh: PostgreSQL on 127.0.0.1:$port"
   else
-    echo "test.sh: PostgreSQL did not start; its tests will be skipped"; cat "$work/initdb.log" "$work/pg.log" 2>/dev/null | tail -5
+    echo "test.sh: PostgreSQL did not start; its tests will be skipped"; cat "$work/initdb.log" "$work/pg/server.log" 2>/dev/null | tail -5
     pg_bin=""
   fi
 fi
