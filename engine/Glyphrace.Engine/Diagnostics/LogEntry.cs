@@ -1,0 +1,3 @@
+namespace Glyphrace.Engine.Diagnostics;
+
+public sealed record LogEntry(LogLevel Level, string Message, Exception? Exception);

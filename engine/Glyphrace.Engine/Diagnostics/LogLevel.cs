@@ -1,0 +1,3 @@
+namespace Glyphrace.Engine.Diagnostics;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,3 @@
+namespace Glyphrace.Engine.Input;
+
+public enum PointerButton { Primary, Secondary, Middle }
