@@ -1,0 +1,20 @@
+using Orleans;
+
+namespace Glyphrace.Rooms.Client.Protocol;
+
+/// <summary>The answer to create, join and join-random: on success the room as the new member sees it.</summary>
+[GenerateSerializer, Alias("glyphrace.rooms.join-result")]
+public sealed class JoinResult
+{
+    [Id(0)] public int Code { get; set; }
+    [Id(1)] public string Message { get; set; } = "";
+    [Id(2)] public RoomSnapshot? Room { get; set; }
+
+    public bool Succeeded => Code == RoomErrorCodes.Ok && Room is not null;
+
+    public static JoinResult Fail(int code, string message) => new() { Code = code, Message = message };
+
+    public static JoinResult Fail(OperationResult refusal) => Fail(refusal.Code, refusal.Message);
+
+    public static JoinResult Joined(RoomSnapshot room) => new() { Room = room };
+}

@@ -1,0 +1,292 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Glyphrace.Rooms.Client.Protocol;
+
+namespace Glyphrace.Rooms.Client;
+
+/// <summary>
+/// The room client over any <see cref="IRoomTransport"/>: the SignalR one for a real server, the in-memory
+/// one for tests. Whatever a transport reports is queued and applied in <see cref="Dispatch"/>; a new
+/// connection gets a new generation number so that late answers of an old connection are ignored.
+/// </summary>
+public sealed class RoomClient : IRoomClient
+{
+    private readonly Func<IRoomTransport> transportFactory;
+    private readonly ConcurrentQueue<Action> inbox = new();
+    private readonly List<(RoomEvent Change, long At)> eventsWhileJoining = [];
+    private int generation;
+    private RoomInfo? room;
+
+    public RoomClient(Func<IRoomTransport> transportFactory)
+    {
+        this.transportFactory = transportFactory;
+    }
+
+    /// <summary>A client of the room service at <paramref name="server"/> (its base address, for example http://127.0.0.1:7420).</summary>
+    public static RoomClient ForServer(Uri server, RoomClientOptions? options = null) =>
+        new(() => new SignalR.SignalRRoomTransport(server, options ?? new RoomClientOptions()));
+
+    public RoomClientState State { get; private set; } = RoomClientState.Disconnected;
+    public bool IsConnectedAndReady => State >= RoomClientState.Ready;
+    public bool InRoom => State == RoomClientState.InRoom;
+    public RoomInfo? CurrentRoom => room;
+    public int ActorNumber { get; private set; } = -1;
+    public bool IsMasterClient => room is not null && room.MasterActor == ActorNumber;
+    public string AppVersion { get; private set; } = "";
+
+    internal IRoomTransport? Transport { get; private set; }
+
+    public event Action? ConnectedToMaster;
+    public event Action<DisconnectCause, string>? Disconnected;
+    public event Action? JoinedRoom;
+    public event Action? LeftRoom;
+    public event Action<RoomFailure>? CreateRoomFailed;
+    public event Action<RoomFailure>? JoinRoomFailed;
+    public event Action<RoomFailure>? JoinRandomRoomFailed;
+    public event Action<int>? MemberEntered;
+    public event Action<int>? MemberLeft;
+    public event Action<int>? MasterClientSwitched;
+    public event Action<string, RoomValue?, int>? PropertyChanged;
+    public event Action<bool>? RoomOpenChanged;
+    public event Action<RoomCall>? CallReceived;
+    public event Action<RoomFailure>? RequestRefused;
+
+    public void Connect(string appVersion)
+    {
+        if (State != RoomClientState.Disconnected)
+        {
+            inbox.Enqueue(() => Disconnected?.Invoke(DisconnectCause.Refused, "Already connected or connecting."));
+            return;
+        }
+        var current = ++generation;
+        AppVersion = appVersion;
+        State = RoomClientState.Connecting;
+        Transport = transportFactory();
+        Complete(Transport.ConnectAsync(appVersion, new Listener(this, current)), current, result =>
+        {
+            if (result.Succeeded)
+            {
+                State = RoomClientState.Ready;
+                ConnectedToMaster?.Invoke();
+                return;
+            }
+            var cause = result.Code == RoomErrorCodes.ServiceUnavailable ? DisconnectCause.ConnectFailed : DisconnectCause.Refused;
+            Drop(cause, result.Message);
+        }, error => OperationResult.Fail(RoomErrorCodes.ServiceUnavailable, error));
+    }
+
+    public void Disconnect()
+    {
+        if (State == RoomClientState.Disconnected) return;
+        generation++;
+        _ = CloseQuietly(Transport);
+        Transport = null;
+        ResetToDisconnected();
+        inbox.Enqueue(() => Disconnected?.Invoke(DisconnectCause.ClientDisconnect, "Disconnected by the client."));
+    }
+
+    public void CreateRoom(string? name, int maxMembers, bool isVisible) =>
+        BeginJoin(t => t.CreateRoomAsync(new CreateRoomRequest { Name = name, MaxMembers = maxMembers, IsVisible = isVisible }),
+            failure => CreateRoomFailed?.Invoke(failure));
+
+    public void JoinRoom(string name) =>
+        BeginJoin(t => t.JoinRoomAsync(name), failure => JoinRoomFailed?.Invoke(failure));
+
+    public void JoinRandomRoom() =>
+        BeginJoin(t => t.JoinRandomRoomAsync(), failure => JoinRandomRoomFailed?.Invoke(failure));
+
+    public void LeaveRoom()
+    {
+        if (State != RoomClientState.InRoom || Transport is null)
+        {
+            Refuse(RoomErrorCodes.NotInRoom, "Not in a room.");
+            return;
+        }
+        State = RoomClientState.Leaving;
+        Complete(Transport.LeaveRoomAsync(), generation, _ =>
+        {
+            // The member is out of the room whatever the answer: the service drops it on failure too.
+            room = null;
+            ActorNumber = -1;
+            State = RoomClientState.Ready;
+            LeftRoom?.Invoke();
+        }, error => OperationResult.Fail(RoomErrorCodes.ServiceUnavailable, error));
+    }
+
+    public void SetRoomOpen(bool open) => SendInRoom(t => t.SetRoomOpenAsync(open));
+
+    public void SetProperty(string key, RoomValue? value) => SendInRoom(t => t.SetPropertyAsync(key, value));
+
+    public RoomValue? GetProperty(string key) => room?.GetProperty(key);
+
+    public void SendCall(string name, CallTarget target, RoomValue? argument)
+    {
+        if (!SendInRoom(t => t.SendCallAsync(name, target, argument))) return;
+        if (target == CallTarget.All) CallReceived?.Invoke(new RoomCall(name, ActorNumber, argument, Stopwatch.GetTimestamp()));
+    }
+
+    public void Dispatch()
+    {
+        // Only what was queued before this call runs now; what a handler causes waits for the next frame.
+        for (var count = inbox.Count; count > 0 && inbox.TryDequeue(out var action); count--) action();
+    }
+
+    private void BeginJoin(Func<IRoomTransport, Task<JoinResult>> request, Action<RoomFailure> fail)
+    {
+        if (State != RoomClientState.Ready || Transport is null)
+        {
+            var message = State == RoomClientState.InRoom ? "Already in a room." : "Not connected, or another room request is running.";
+            inbox.Enqueue(() => fail(new RoomFailure(State == RoomClientState.InRoom ? RoomErrorCodes.AlreadyInRoom : RoomErrorCodes.ClientBusy, message)));
+            return;
+        }
+        State = RoomClientState.Joining;
+        eventsWhileJoining.Clear();
+        Complete(request(Transport), generation, result =>
+        {
+            if (!result.Succeeded)
+            {
+                State = RoomClientState.Ready;
+                fail(new RoomFailure(result.Code, result.Message));
+                return;
+            }
+            EnterRoom(result.Room!);
+        }, error => JoinResult.Fail(RoomErrorCodes.ServiceUnavailable, error));
+    }
+
+    private void EnterRoom(RoomSnapshot snapshot)
+    {
+        room = new RoomInfo(snapshot);
+        ActorNumber = snapshot.YourActor;
+        State = RoomClientState.InRoom;
+        JoinedRoom?.Invoke();
+        // Changes that overtook the join's answer: keep those the snapshot does not hold yet, in order.
+        var pending = eventsWhileJoining.OrderBy(e => e.Change.Sequence).ToList();
+        eventsWhileJoining.Clear();
+        foreach (var (change, at) in pending) Apply(change, at);
+    }
+
+    private bool SendInRoom(Func<IRoomTransport, Task<OperationResult>> request)
+    {
+        if (State != RoomClientState.InRoom || Transport is null)
+        {
+            Refuse(RoomErrorCodes.NotInRoom, "Not in a room.");
+            return false;
+        }
+        Complete(request(Transport), generation, result =>
+        {
+            if (!result.Succeeded) RequestRefused?.Invoke(RoomFailure.From(result));
+        }, error => OperationResult.Fail(RoomErrorCodes.ServiceUnavailable, error));
+        return true;
+    }
+
+    private void Refuse(int code, string message) =>
+        inbox.Enqueue(() => RequestRefused?.Invoke(new RoomFailure(code, message)));
+
+    private void Complete<T>(Task<T> task, int forGeneration, Action<T> onResult, Func<string, T> onError)
+    {
+        task.ContinueWith(t =>
+        {
+            var result = t.IsCompletedSuccessfully ? t.Result : onError(t.Exception?.GetBaseException().Message ?? "The request was cancelled.");
+            inbox.Enqueue(() =>
+            {
+                if (forGeneration == generation) onResult(result);
+            });
+        }, TaskScheduler.Default);
+    }
+
+    private void Receive(int forGeneration, RoomEvent change, long at)
+    {
+        if (forGeneration != generation) return;
+        if (State == RoomClientState.Joining)
+        {
+            eventsWhileJoining.Add((change, at));
+            return;
+        }
+        if (State == RoomClientState.InRoom) Apply(change, at);
+    }
+
+    private void Apply(RoomEvent change, long at)
+    {
+        if (room is null || change.Room != room.Name) return;
+        if (change.Kind == RoomEventKind.Call)
+        {
+            // Calls change no state; one that reaches this client was sent after it joined.
+            if (change.Name is not null) CallReceived?.Invoke(new RoomCall(change.Name, change.Actor, change.Value, at));
+            return;
+        }
+        // A change the join's snapshot already holds arrives only while joining; it is dropped here.
+        if (change.Sequence <= room.Sequence) return;
+        room.Sequence = change.Sequence;
+        switch (change.Kind)
+        {
+            case RoomEventKind.MemberEntered:
+                room.AddMember(change.Actor);
+                MemberEntered?.Invoke(change.Actor);
+                break;
+            case RoomEventKind.MemberLeft:
+                room.RemoveMember(change.Actor);
+                MemberLeft?.Invoke(change.Actor);
+                break;
+            case RoomEventKind.MasterChanged:
+                room.MasterActor = change.Actor;
+                MasterClientSwitched?.Invoke(change.Actor);
+                break;
+            case RoomEventKind.PropertyChanged when change.Name is not null:
+                room.SetProperty(change.Name, change.Value);
+                PropertyChanged?.Invoke(change.Name, change.Value, change.Actor);
+                break;
+            case RoomEventKind.OpenChanged:
+                room.IsOpen = change.Open;
+                RoomOpenChanged?.Invoke(change.Open);
+                break;
+        }
+    }
+
+    private void Closed(int forGeneration, DisconnectCause cause, string message)
+    {
+        if (forGeneration != generation) return;
+        generation++;
+        Drop(cause, message);
+    }
+
+    private void Drop(DisconnectCause cause, string message)
+    {
+        _ = CloseQuietly(Transport);
+        Transport = null;
+        ResetToDisconnected();
+        Disconnected?.Invoke(cause, message);
+    }
+
+    private void ResetToDisconnected()
+    {
+        State = RoomClientState.Disconnected;
+        room = null;
+        ActorNumber = -1;
+        eventsWhileJoining.Clear();
+    }
+
+    private static async Task CloseQuietly(IRoomTransport? transport)
+    {
+        if (transport is null) return;
+        try
+        {
+            await transport.CloseAsync().ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            // Closing a connection that is already broken has nothing left to report.
+        }
+    }
+
+    private sealed class Listener(RoomClient client, int generation) : IRoomTransportListener
+    {
+        public void OnRoomEvent(RoomEvent change)
+        {
+            var at = Stopwatch.GetTimestamp();
+            client.inbox.Enqueue(() => client.Receive(generation, change, at));
+        }
+
+        public void OnClosed(DisconnectCause cause, string message) =>
+            client.inbox.Enqueue(() => client.Closed(generation, cause, message));
+    }
+}

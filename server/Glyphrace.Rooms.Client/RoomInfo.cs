@@ -1,0 +1,53 @@
+using Glyphrace.Rooms.Client.Protocol;
+
+namespace Glyphrace.Rooms.Client;
+
+/// <summary>The current room as this client knows it, changed only inside <see cref="IRoomClient.Dispatch"/>.</summary>
+public sealed class RoomInfo
+{
+    private readonly List<int> members;
+    private readonly Dictionary<string, RoomValue> properties;
+
+    internal RoomInfo(RoomSnapshot snapshot)
+    {
+        Name = snapshot.Name;
+        MaxMembers = snapshot.MaxMembers;
+        IsVisible = snapshot.IsVisible;
+        IsOpen = snapshot.IsOpen;
+        members = snapshot.Members.Order().ToList();
+        MasterActor = snapshot.MasterActor;
+        properties = new Dictionary<string, RoomValue>(snapshot.Properties, StringComparer.Ordinal);
+        Sequence = snapshot.Sequence;
+    }
+
+    public string Name { get; }
+    public int MaxMembers { get; }
+    public bool IsVisible { get; }
+    public bool IsOpen { get; internal set; }
+    public int MasterActor { get; internal set; }
+    public int MemberCount => members.Count;
+
+    /// <summary>Actor numbers of the members, ascending.</summary>
+    public IReadOnlyList<int> Members => members;
+
+    public IReadOnlyDictionary<string, RoomValue> Properties => properties;
+
+    /// <summary>The last room change applied.</summary>
+    internal long Sequence { get; set; }
+
+    public RoomValue? GetProperty(string key) => properties.GetValueOrDefault(key);
+
+    internal void AddMember(int actor)
+    {
+        var index = members.BinarySearch(actor);
+        if (index < 0) members.Insert(~index, actor);
+    }
+
+    internal void RemoveMember(int actor) => members.Remove(actor);
+
+    internal void SetProperty(string key, RoomValue? value)
+    {
+        if (value is null) properties.Remove(key);
+        else properties[key] = value;
+    }
+}

@@ -1,0 +1,156 @@
+using Glyphrace.Rooms.Client.Protocol;
+using Orleans;
+
+namespace Glyphrace.Rooms.Client.Rules;
+
+/// <summary>
+/// The rules of one room, independent of where it lives: the server's room grain keeps one of these as its
+/// stored state, and the in-memory room service uses the same rules so that tests meet the real behaviour.
+/// Every change returns the <see cref="RoomEvent"/>s to hand to the members, numbered in one sequence.
+/// </summary>
+[GenerateSerializer, Alias("glyphrace.rooms.ledger")]
+public sealed class RoomLedger
+{
+    [Id(0)] public string Label { get; set; } = "";
+    [Id(1)] public string Name { get; set; } = "";
+    [Id(2)] public int MaxMembers { get; set; }
+    [Id(3)] public bool IsVisible { get; set; }
+    [Id(4)] public bool IsOpen { get; set; }
+    [Id(5)] public int NextActor { get; set; } = 1;
+    /// <summary>Members in ascending actor number.</summary>
+    [Id(6)] public List<RoomMember> Members { get; set; } = [];
+    [Id(7)] public int MasterActor { get; set; }
+    [Id(8)] public Dictionary<string, RoomValue> Properties { get; set; } = new(StringComparer.Ordinal);
+    [Id(9)] public long Sequence { get; set; }
+    /// <summary>The room has been created and its last member has not yet left.</summary>
+    [Id(10)] public bool IsLive { get; set; }
+    /// <summary>When the room was opened (any increasing count); random joins take the oldest room first.</summary>
+    [Id(11)] public long OpenedOrder { get; set; }
+
+    public bool IsFull => Members.Count >= MaxMembers;
+
+    /// <summary>Whether a random join may pick this room.</summary>
+    public bool IsJoinable => IsLive && IsOpen && IsVisible && !IsFull;
+
+    /// <summary>Starts the room afresh (a name can be used again once its previous room has ended).</summary>
+    public void Open(string label, string name, int maxMembers, bool isVisible, long openedOrder)
+    {
+        OpenedOrder = openedOrder;
+        Label = label;
+        Name = name;
+        MaxMembers = maxMembers;
+        IsVisible = isVisible;
+        IsOpen = true;
+        NextActor = 1;
+        Members.Clear();
+        MasterActor = 0;
+        Properties.Clear();
+        IsLive = true;
+    }
+
+    /// <summary>Admits a connection with the next actor number; the first member becomes the master.</summary>
+    public AdmitOutcome Admit(string connectionId, string node)
+    {
+        var refusal = AdmissionRefusal();
+        if (refusal is not null) return new AdmitOutcome(refusal, null, null);
+        var member = new RoomMember { Actor = NextActor++, ConnectionId = connectionId, Node = node };
+        Members.Add(member);
+        if (Members.Count == 1)
+        {
+            MasterActor = member.Actor;
+            return new AdmitOutcome(OperationResult.Ok, member, null);
+        }
+        return new AdmitOutcome(OperationResult.Ok, member, NewEvent(RoomEventKind.MemberEntered, member.Actor));
+    }
+
+    private OperationResult? AdmissionRefusal()
+    {
+        if (!IsLive) return OperationResult.Fail(RoomErrorCodes.RoomNotFound, "The room does not exist.");
+        if (!IsOpen) return OperationResult.Fail(RoomErrorCodes.RoomNotFound, "The room is closed.");
+        if (IsFull) return OperationResult.Fail(RoomErrorCodes.RoomNotFound, "The room is full.");
+        return null;
+    }
+
+    /// <summary>
+    /// Removes a member. The master role passes to the lowest remaining actor number; the room ends with
+    /// its last member.
+    /// </summary>
+    public IReadOnlyList<RoomEvent> Remove(int actor)
+    {
+        var index = Members.FindIndex(m => m.Actor == actor);
+        if (index < 0) return [];
+        Members.RemoveAt(index);
+        if (Members.Count == 0)
+        {
+            IsLive = false;
+            MasterActor = 0;
+            Properties.Clear();
+            return [];
+        }
+        var events = new List<RoomEvent> { NewEvent(RoomEventKind.MemberLeft, actor) };
+        if (MasterActor == actor)
+        {
+            MasterActor = Members[0].Actor;
+            events.Add(NewEvent(RoomEventKind.MasterChanged, MasterActor));
+        }
+        return events;
+    }
+
+    public RoomEvent? SetOpen(int actor, bool open)
+    {
+        if (IsOpen == open) return null;
+        IsOpen = open;
+        var change = NewEvent(RoomEventKind.OpenChanged, actor);
+        change.Open = open;
+        return change;
+    }
+
+    /// <summary>Sets one property; a null value removes the key.</summary>
+    public RoomEvent SetProperty(int actor, string key, RoomValue? value)
+    {
+        if (value is null) Properties.Remove(key);
+        else Properties[key] = value;
+        var change = NewEvent(RoomEventKind.PropertyChanged, actor);
+        change.Name = key;
+        change.Value = value;
+        return change;
+    }
+
+    /// <summary>
+    /// A call stamped with the sender's actor number; the sender's own claim never travels. A call changes no
+    /// state, so it carries the sequence of the last change without advancing it (and nothing about it is stored).
+    /// </summary>
+    public RoomEvent Call(int sender, string name, RoomValue? argument) =>
+        new() { Room = Name, Sequence = Sequence, Kind = RoomEventKind.Call, Actor = sender, Name = name, Value = argument };
+
+    public RoomMember? FindByConnection(string connectionId) => Members.Find(m => m.ConnectionId == connectionId);
+
+    public RoomMember? FindByActor(int actor) => Members.Find(m => m.Actor == actor);
+
+    /// <summary>The connections that receive an event: active members, optionally without one actor.</summary>
+    public List<string> Recipients(int exceptActor = 0)
+    {
+        var recipients = new List<string>(Members.Count);
+        foreach (var member in Members)
+        {
+            if (!member.IsInactive && member.Actor != exceptActor) recipients.Add(member.ConnectionId);
+        }
+        return recipients;
+    }
+
+    public RoomSnapshot Snapshot(int forActor) => new()
+    {
+        Name = Name,
+        MaxMembers = MaxMembers,
+        IsVisible = IsVisible,
+        IsOpen = IsOpen,
+        Members = Members.Select(m => m.Actor).ToArray(),
+        MasterActor = MasterActor,
+        Properties = new Dictionary<string, RoomValue>(Properties, StringComparer.Ordinal),
+        Sequence = Sequence,
+        YourActor = forActor,
+    };
+
+    private RoomEvent NewEvent(RoomEventKind kind, int actor) =>
+        new() { Room = Name, Sequence = ++Sequence, Kind = kind, Actor = actor };
+}

@@ -1,0 +1,200 @@
+using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Client.Rules;
+using Glyphrace.Rooms.Hosting;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
+using Orleans.Placement;
+using Orleans.Runtime;
+
+namespace Glyphrace.Rooms.Grains;
+
+/// <summary>
+/// One room. Every change of its state is written to grain storage before anyone hears of it, so a change
+/// that was acknowledged survives the loss of the silo holding the grain. Calls are not stored: they are
+/// events, not state.
+/// </summary>
+[PreferLocalPlacement]
+public sealed class RoomGrain(
+    [PersistentState("room", RoomStorage.Name)] IPersistentState<RoomLedger> state,
+    IRoomNotifier notifier,
+    IOptions<RoomServiceOptions> options,
+    IClusterMembershipService membership,
+    TimeProvider time,
+    ILogger<RoomGrain> log) : Grain, IRoomGrain
+{
+    private static readonly TimeSpan NodeCheckInterval = TimeSpan.FromSeconds(10);
+    private readonly Dictionary<int, IGrainTimer> graceTimers = [];
+    private bool? listedJoinable;
+
+    private RoomLedger Room => state.State;
+
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        if (Room.IsLive)
+        {
+            foreach (var member in Room.Members.Where(m => m.IsInactive)) StartGrace(member.Actor);
+        }
+        this.RegisterGrainTimer(_ => CheckNodes(), new GrainTimerCreationOptions(NodeCheckInterval, NodeCheckInterval));
+        return Room.IsLive ? CheckNodes() : Task.CompletedTask;
+    }
+
+    public async Task<JoinResult> Create(string label, string name, int maxMembers, bool isVisible, MemberAddress creator)
+    {
+        if (Room.IsLive) return JoinResult.Fail(RoomErrorCodes.NameInUse, "A room of that name is already open.");
+        Room.Open(label, name, maxMembers, isVisible, time.GetUtcNow().UtcTicks);
+        var outcome = Room.Admit(creator.ConnectionId, creator.Node);
+        await state.WriteStateAsync();
+        await UpdateListing();
+        return JoinResult.Joined(Room.Snapshot(outcome.Member!.Actor));
+    }
+
+    public async Task<JoinResult> Join(MemberAddress member, bool randomOnly)
+    {
+        if (randomOnly && !Room.IsJoinable)
+        {
+            await UpdateListing(force: true);
+            return JoinResult.Fail(RoomErrorCodes.NoMatchFound, "No match found.");
+        }
+        if (Room.IsLive && Room.FindByConnection(member.ConnectionId) is { } already)
+            return JoinResult.Joined(Room.Snapshot(already.Actor));
+        var outcome = Room.Admit(member.ConnectionId, member.Node);
+        if (!outcome.Result.Succeeded) return JoinResult.Fail(outcome.Result);
+        await state.WriteStateAsync();
+        await Notify(outcome.Entered, outcome.Member!.Actor);
+        await UpdateListing();
+        return JoinResult.Joined(Room.Snapshot(outcome.Member.Actor));
+    }
+
+    public async Task<OperationResult> Leave(string connectionId)
+    {
+        if (FindMember(connectionId) is not { } member) return NotMember();
+        await RemoveMember(member.Actor);
+        return OperationResult.Ok;
+    }
+
+    public async Task ConnectionLost(string connectionId)
+    {
+        if (FindMember(connectionId) is not { } member || member.IsInactive) return;
+        member.IsInactive = true;
+        await state.WriteStateAsync();
+        StartGrace(member.Actor);
+    }
+
+    public async Task<OperationResult> SetOpen(string connectionId, bool open)
+    {
+        if (FindMember(connectionId) is not { } member) return NotMember();
+        if (Room.SetOpen(member.Actor, open) is not { } change) return OperationResult.Ok;
+        await state.WriteStateAsync();
+        await Notify(change, 0);
+        await UpdateListing();
+        return OperationResult.Ok;
+    }
+
+    public async Task<OperationResult> SetProperty(string connectionId, string key, RoomValue? value)
+    {
+        if (FindMember(connectionId) is not { } member) return NotMember();
+        var change = Room.SetProperty(member.Actor, key, value);
+        await state.WriteStateAsync();
+        await Notify(change, 0);
+        return OperationResult.Ok;
+    }
+
+    public async Task<OperationResult> SendCall(string connectionId, string name, RoomValue? argument)
+    {
+        if (FindMember(connectionId) is not { } member) return NotMember();
+        await Notify(Room.Call(member.Actor, name, argument), member.Actor);
+        return OperationResult.Ok;
+    }
+
+    public Task<RoomSnapshot?> Snapshot() => Task.FromResult(Room.IsLive ? Room.Snapshot(0) : null);
+
+    private RoomMember? FindMember(string connectionId) => Room.IsLive ? Room.FindByConnection(connectionId) : null;
+
+    private static OperationResult NotMember() => OperationResult.Fail(RoomErrorCodes.NotInRoom, "Not a member of this room.");
+
+    private async Task RemoveMember(int actor)
+    {
+        if (graceTimers.Remove(actor, out var timer)) timer.Dispose();
+        var changes = Room.Remove(actor);
+        if (Room.IsLive) await state.WriteStateAsync();
+        else await state.ClearStateAsync();
+        foreach (var change in changes) await Notify(change, 0);
+        await UpdateListing();
+        if (!Room.IsLive) DeactivateOnIdle();
+    }
+
+    private void StartGrace(int actor)
+    {
+        if (graceTimers.ContainsKey(actor)) return;
+        graceTimers[actor] = this.RegisterGrainTimer(ExpireGrace, actor,
+            new GrainTimerCreationOptions(options.Value.GracePeriod, Timeout.InfiniteTimeSpan) { KeepAlive = true });
+    }
+
+    private async Task ExpireGrace(int actor, CancellationToken cancellationToken)
+    {
+        graceTimers.Remove(actor);
+        if (Room.IsLive && Room.FindByActor(actor) is { IsInactive: true }) await RemoveMember(actor);
+    }
+
+    /// <summary>
+    /// Members whose hub node has died never report their disconnect; the room notices from the cluster's
+    /// membership and lets them go after the grace period like any broken connection.
+    /// </summary>
+    private async Task CheckNodes()
+    {
+        if (!Room.IsLive) return;
+        var snapshot = membership.CurrentSnapshot;
+        var lost = Room.Members.Where(m => !m.IsInactive && IsDead(snapshot, m.Node)).ToList();
+        if (lost.Count == 0) return;
+        foreach (var member in lost) member.IsInactive = true;
+        await state.WriteStateAsync();
+        foreach (var member in lost) StartGrace(member.Actor);
+    }
+
+    private static bool IsDead(ClusterMembershipSnapshot snapshot, string node)
+    {
+        if (string.IsNullOrEmpty(node)) return false;
+        try
+        {
+            return snapshot.GetSiloStatus(SiloAddress.FromParsableString(node)) == SiloStatus.Dead;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
+
+    private async Task Notify(RoomEvent? change, int exceptActor)
+    {
+        if (change is null) return;
+        var recipients = Room.Recipients(exceptActor);
+        if (recipients.Count == 0) return;
+        try
+        {
+            await notifier.Send(recipients, change);
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            // A member whose connection cannot take the change is lost anyway; its disconnect follows.
+            log.LogWarning(error, "Room {Room}: a change could not be handed to its members", Room.Name);
+        }
+    }
+
+    private async Task UpdateListing(bool force = false)
+    {
+        var joinable = Room.IsJoinable;
+        if (!force && listedJoinable == joinable) return;
+        // The key, not the state, names the room: a room that has ended has no state left.
+        var key = this.GetPrimaryKeyString();
+        var separator = key.IndexOf('/');
+        try
+        {
+            await GrainFactory.GetGrain<IMatchmakerGrain>(key[..separator]).Update(key[(separator + 1)..], Room.OpenedOrder, joinable);
+            listedJoinable = joinable;
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            log.LogWarning(error, "Room {Room}: the matchmaker could not be told", Room.Name);
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using System.Net;
+using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Grains;
+using Glyphrace.Rooms.Hub;
+using Glyphrace.Rooms.Validation;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Options;
+using Orleans.Configuration;
+using StackExchange.Redis;
+
+[assembly: GenerateCodeForDeclaringAssembly(typeof(RoomValue))]
+
+namespace Glyphrace.Rooms.Hosting;
+
+/// <summary>The two calls a host makes to carry the room service: one among its services, one among its endpoints.</summary>
+public static class RoomServiceExtensions
+{
+    /// <summary>
+    /// Adds the room hub, its limits and an Orleans silo. The "Rooms" section of <paramref name="configuration"/>
+    /// chooses one process (the default) or a cluster; see <see cref="RoomServiceOptions"/>.
+    /// </summary>
+    public static IHostApplicationBuilder AddRoomService(this IHostApplicationBuilder builder, IConfiguration configuration)
+    {
+        var settings = configuration.GetSection(RoomServiceOptions.Section).Get<RoomServiceOptions>() ?? new RoomServiceOptions();
+        var services = builder.Services;
+        services.AddSingleton(Options.Create(settings));
+        services.AddSingleton(new RoomInputRules(settings));
+        services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton<IRoomNotifier, HubRoomNotifier>();
+        var signalR = services.AddSignalR(hub =>
+        {
+            hub.MaximumReceiveMessageSize = settings.MaxFrameBytes;
+            hub.EnableDetailedErrors = false;
+        })
+            .AddMessagePackProtocol();
+        services.Configure<HubOptions<RoomHub>>(hub => hub.AddFilter<RoomLimitsFilter>());
+        if (IsRedis(settings.Backplane)) signalR.AddStackExchangeRedis(redis =>
+        {
+            redis.Configuration = RedisConnection(settings);
+            redis.Configuration.ChannelPrefix = RedisChannel.Literal(settings.ServiceId);
+        });
+        builder.UseOrleans(silo => ConfigureSilo(silo, settings));
+        return builder;
+    }
+
+    /// <summary>Maps the room hub at <see cref="RoomHubProtocol.Path"/>.</summary>
+    public static IEndpointRouteBuilder MapRoomService(this IEndpointRouteBuilder endpoints)
+    {
+        endpoints.MapHub<RoomHub>(RoomHubProtocol.Path, hub => hub.Transports = HttpTransportType.WebSockets | HttpTransportType.LongPolling);
+        return endpoints;
+    }
+
+    /// <summary>The silo part alone, also used by tests that run rooms in a test cluster.</summary>
+    public static void ConfigureSilo(ISiloBuilder silo, RoomServiceOptions settings)
+    {
+        var siloPort = settings.SiloPort != 0 ? settings.SiloPort : LoopbackPort.Free();
+        if (IsRedis(settings.Cluster))
+        {
+            silo.UseRedisClustering(redis => redis.ConfigurationOptions = RedisConnection(settings));
+            silo.Configure<ClusterOptions>(cluster =>
+            {
+                cluster.ClusterId = settings.ClusterId;
+                cluster.ServiceId = settings.ServiceId;
+            });
+            silo.ConfigureEndpoints(IPAddress.Parse(settings.AdvertisedAddress), siloPort, gatewayPort: 0);
+        }
+        else if (string.Equals(settings.Cluster, "Localhost", StringComparison.OrdinalIgnoreCase))
+        {
+            silo.UseLocalhostClustering(siloPort, gatewayPort: 0, serviceId: settings.ServiceId, clusterId: settings.ClusterId);
+        }
+        else
+        {
+            throw new InvalidOperationException($"Rooms:Cluster \"{settings.Cluster}\" is not known; use \"Localhost\" or \"Redis\".");
+        }
+
+        if (IsRedis(settings.Storage)) silo.AddRedisGrainStorage(RoomStorage.Name, redis => redis.ConfigurationOptions = RedisConnection(settings));
+        else silo.AddMemoryGrainStorage(RoomStorage.Name);
+    }
+
+    private static bool IsRedis(string mode) => string.Equals(mode, "Redis", StringComparison.OrdinalIgnoreCase);
+
+    private static ConfigurationOptions RedisConnection(RoomServiceOptions settings)
+    {
+        if (string.IsNullOrWhiteSpace(settings.Redis)) throw new InvalidOperationException("Rooms:Redis must name the Redis server (host:port).");
+        return ConfigurationOptions.Parse(settings.Redis);
+    }
+}
