@@ -38,9 +38,9 @@ public static class RoomServiceExtensions
         {
             hub.MaximumReceiveMessageSize = settings.MaxFrameBytes;
             hub.EnableDetailedErrors = false;
+            hub.AddFilter<RoomLimitsFilter>();
         })
             .AddMessagePackProtocol();
-        services.Configure<HubOptions<RoomHub>>(hub => hub.AddFilter<RoomLimitsFilter>());
         if (IsRedis(settings.Backplane)) signalR.AddStackExchangeRedis(redis =>
         {
             redis.Configuration = RedisConnection(settings);

@@ -13,6 +13,7 @@ public sealed class RoomLimitsFilter(IOptions<RoomServiceOptions> options, TimeP
 {
     public Task OnConnectedAsync(HubLifetimeContext context, Func<HubLifetimeContext, Task> next)
     {
+        if (context.Hub is not RoomHub) return next(context);
         var settings = options.Value;
         ConnectionSession.Attach(context.Context, new ConnectionSession(
             new TokenBucket(settings.RequestsPerSecond, settings.RequestBurst, time),
@@ -22,6 +23,7 @@ public sealed class RoomLimitsFilter(IOptions<RoomServiceOptions> options, TimeP
 
     public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocation, Func<HubInvocationContext, ValueTask<object?>> next)
     {
+        if (invocation.Hub is not RoomHub) return await next(invocation);
         var session = ConnectionSession.Of(invocation.Context);
         if (!session.Requests.TryTake())
             return Refusal(invocation, RoomErrorCodes.RateLimited, "Too many requests; slow down.");

@@ -1,0 +1,80 @@
+using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Tests.Support;
+
+namespace Glyphrace.Rooms.Tests;
+
+public sealed class MatchmakingTests(SharedRoomServer fixture) : IClassFixture<SharedRoomServer>
+{
+    [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
+    public async Task Players_meet_only_players_of_the_same_version(string backend)
+    {
+        var factory = Backends.For(backend, fixture.Server);
+        var label = Backends.NewLabel();
+        var (host, guest) = (new TestPlayer(factory()), new TestPlayer(factory()));
+        var stranger = new TestPlayer(factory());
+        await host.ConnectAsync(label);
+        await guest.ConnectAsync(label);
+        await stranger.ConnectAsync(label + "-other");
+
+        await host.CreateAsync(null);
+        await stranger.JoinRandomAsync();
+        await guest.JoinRandomAsync();
+
+        Assert.Equal(RoomErrorCodes.NoMatchFound, Assert.Single(stranger.Failures).Failure.Code);
+        Assert.Equal(host.Room.Name, guest.Room.Name);
+        Assert.Equal(32, host.Room.Name.Length);
+        await TestPlayer.Until(() => host.Room.MemberCount == 2, host);
+        // The name alone does not cross versions either.
+        await stranger.JoinAsync(host.Room.Name);
+        Assert.Equal(RoomErrorCodes.RoomNotFound, stranger.Failures[^1].Failure.Code);
+    }
+
+    /// <summary>
+    /// Eight players arrive one after another and do what the game does: join random, create a room of four
+    /// when none is open, and close the room on the join that fills it. Two full rooms come out.
+    /// </summary>
+    [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
+    public async Task Random_joins_fill_rooms_of_four_which_close_when_full(string backend)
+    {
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture.Server), Backends.NewLabel(), 8);
+        foreach (var player in players)
+        {
+            await player.JoinRandomAsync();
+            if (!player.Client.InRoom)
+            {
+                Assert.Equal(RoomErrorCodes.NoMatchFound, player.Failures[^1].Failure.Code);
+                await player.CreateAsync(null);
+            }
+            if (player.Room.MemberCount == player.Room.MaxMembers) player.Client.SetRoomOpen(false);
+            await TestPlayer.Until(() => player.Room.IsOpen == player.Room.MemberCount < 4, player);
+        }
+
+        var rooms = players.GroupBy(p => p.Room.Name).ToList();
+        Assert.Equal(2, rooms.Count);
+        Assert.All(rooms, room => Assert.Equal([1, 2, 3, 4], room.Select(p => p.Actor)));
+        await TestPlayer.Until(() => players.All(p => p.Room.MemberCount == 4 && !p.Room.IsOpen), players);
+
+        var late = (await Backends.ConnectAsync(Backends.For(backend, fixture.Server), players[0].Client.AppVersion, 1))[0];
+        await late.JoinRandomAsync();
+        Assert.Equal(RoomErrorCodes.NoMatchFound, Assert.Single(late.Failures).Failure.Code);
+    }
+
+    [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
+    public async Task Random_join_takes_the_oldest_open_visible_room_and_skips_hidden_ones(string backend)
+    {
+        var label = Backends.NewLabel();
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture.Server), label, 5);
+        var (hidden, older, newer, closed, joiner) = (players[0], players[1], players[2], players[3], players[4]);
+        await hidden.CreateAsync("hidden", visible: false);
+        await closed.CreateAsync("closed");
+        closed.Client.SetRoomOpen(false);
+        await TestPlayer.Until(() => !closed.Room.IsOpen, closed);
+        await older.CreateAsync("older");
+        await newer.CreateAsync("newer");
+
+        await joiner.JoinRandomAsync();
+
+        Assert.Equal("older", joiner.Room.Name);
+        Assert.Equal(2, joiner.Actor);
+    }
+}

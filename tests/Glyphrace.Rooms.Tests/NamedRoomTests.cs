@@ -1,0 +1,82 @@
+using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Tests.Support;
+
+namespace Glyphrace.Rooms.Tests;
+
+public sealed class NamedRoomTests(SharedRoomServer fixture) : IClassFixture<SharedRoomServer>
+{
+    [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
+    public async Task A_friend_finds_an_invisible_room_by_its_name(string backend)
+    {
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture.Server), Backends.NewLabel(), 2);
+        await players[0].CreateAsync("あいことば_20219145", maxMembers: 2, visible: false);
+        await players[1].JoinAsync("あいことば_20219145");
+
+        Assert.Equal(2, players[1].Actor);
+        Assert.Equal(2, players[1].Room.MaxMembers);
+        Assert.False(players[1].Room.IsVisible);
+    }
+
+    public static TheoryData<string, string, int> Refusals => new()
+    {
+        { Backends.Server, "missing", RoomErrorCodes.RoomNotFound },
+        { Backends.Server, "closed", RoomErrorCodes.RoomNotFound },
+        { Backends.Server, "full", RoomErrorCodes.RoomNotFound },
+        { Backends.Server, "taken", RoomErrorCodes.NameInUse },
+        { Backends.Memory, "missing", RoomErrorCodes.RoomNotFound },
+        { Backends.Memory, "closed", RoomErrorCodes.RoomNotFound },
+        { Backends.Memory, "full", RoomErrorCodes.RoomNotFound },
+        { Backends.Memory, "taken", RoomErrorCodes.NameInUse },
+    };
+
+    [Theory, MemberData(nameof(Refusals))]
+    public async Task Named_joins_and_creates_fail_with_their_codes(string backend, string situation, int expected)
+    {
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture.Server), Backends.NewLabel(), 3);
+        var (owner, second, guest) = (players[0], players[1], players[2]);
+        await owner.CreateAsync("room", maxMembers: 2);
+        if (situation == "closed") owner.Client.SetRoomOpen(false);
+        if (situation == "full") await second.JoinAsync("room");
+        await TestPlayer.Until(() => owner.Room.IsOpen == (situation != "closed"), owner);
+
+        if (situation == "taken") await guest.CreateAsync("room");
+        else await guest.JoinAsync(situation == "missing" ? "no-such-room" : "room");
+
+        var failure = Assert.Single(guest.Failures);
+        Assert.Equal(situation == "taken" ? "create" : "join", failure.Kind);
+        Assert.Equal(expected, failure.Failure.Code);
+        Assert.False(string.IsNullOrWhiteSpace(failure.Failure.Message));
+        Assert.False(guest.Client.InRoom);
+        Assert.True(guest.Client.IsConnectedAndReady);
+    }
+
+    [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
+    public async Task A_room_ends_with_its_last_member_and_its_name_can_be_used_again(string backend)
+    {
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture.Server), Backends.NewLabel(), 2);
+        await players[0].CreateAsync("again");
+        await players[1].JoinAsync("again");
+        players[0].Client.SetProperty("Seed", RoomValue.Of(7));
+        await TestPlayer.Until(() => players[1].Client.GetProperty("Seed") is not null, players);
+        await players[0].LeaveAsync();
+        await players[1].LeaveAsync();
+
+        await players[1].CreateAsync("again");
+
+        Assert.Equal(1, players[1].Actor);
+        Assert.Empty(players[1].Room.Properties);
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(null, 5)]
+    [InlineData("bad\u0007name", 4)]
+    [InlineData(" padded", 4)]
+    [InlineData("", 4)]
+    public async Task The_server_refuses_bad_names_and_sizes(string? name, int maxMembers)
+    {
+        var players = await Backends.ConnectAsync(Backends.For(Backends.Server, fixture.Server), Backends.NewLabel(), 1);
+        await players[0].CreateAsync(name, maxMembers);
+        Assert.Equal(RoomErrorCodes.InvalidRequest, Assert.Single(players[0].Failures).Failure.Code);
+    }
+}

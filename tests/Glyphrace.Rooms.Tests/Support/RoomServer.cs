@@ -1,0 +1,59 @@
+using Glyphrace.Rooms.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Glyphrace.Rooms.Tests.Support;
+
+/// <summary>A real host with the room service on a free loopback port, as the game server carries it.</summary>
+public sealed class RoomServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    private RoomServer(WebApplication app, Uri address)
+    {
+        this.app = app;
+        Address = address;
+    }
+
+    public Uri Address { get; }
+
+    public IServiceProvider Services => app.Services;
+
+    public static async Task<RoomServer> StartAsync(IDictionary<string, string?>? settings = null)
+    {
+        var builder = WebApplication.CreateBuilder();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        if (Environment.GetEnvironmentVariable("ROOMS_TEST_LOG") is null) builder.Logging.ClearProviders();
+        builder.Configuration.AddInMemoryCollection(settings ?? new Dictionary<string, string?>());
+        builder.AddRoomService(builder.Configuration);
+        var app = builder.Build();
+        app.MapRoomService();
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new RoomServer(app, new Uri(address));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+}
+
+/// <summary>One server shared by the tests of a class; tests keep apart by using labels of their own.</summary>
+public sealed class SharedRoomServer : IAsyncLifetime
+{
+    public RoomServer Server { get; private set; } = null!;
+
+    public async Task InitializeAsync() => Server = await RoomServer.StartAsync(new Dictionary<string, string?>
+    {
+        ["Rooms:GracePeriod"] = "00:00:00.200",
+    });
+
+    public async Task DisposeAsync() => await Server.DisposeAsync();
+}
