@@ -1,0 +1,164 @@
+using System.Collections;
+using Glyphrace.Engine.Timing;
+
+namespace Glyphrace.Engine.Coroutines;
+
+/// <summary>
+/// Runs coroutines on the main thread, stepping each at most once per frame. A coroutine runs up to
+/// its first yield at once when started; a routine that throws is reported and stopped alone.
+/// </summary>
+public sealed class CoroutineRunner : IFrameSystem
+{
+    private readonly Clock _clock;
+    private readonly Action<string, Exception>? _reportError;
+    private readonly List<Coroutine> _running = [];
+
+    public CoroutineRunner(Clock clock, Action<string, Exception>? reportError = null)
+    {
+        _clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        _reportError = reportError;
+    }
+
+    public int Count
+    {
+        get
+        {
+            int count = 0;
+            foreach (Coroutine coroutine in _running) if (coroutine.IsRunning) count++;
+            return count;
+        }
+    }
+
+    public Coroutine Start(IEnumerator routine, object? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var coroutine = new Coroutine(routine, owner);
+        _running.Add(coroutine);
+        Step(coroutine);
+        return coroutine;
+    }
+
+    /// <summary>Stops one coroutine; its pending finally blocks run now.</summary>
+    public void Stop(Coroutine? coroutine)
+    {
+        if (coroutine is null || !coroutine.IsRunning) return;
+        Finish(coroutine);
+    }
+
+    /// <summary>Stops every coroutine of <paramref name="owner"/>; returns how many.</summary>
+    public int StopAll(object owner)
+    {
+        int stopped = 0;
+        foreach (Coroutine coroutine in _running.ToArray())
+        {
+            if (!coroutine.IsRunning || !ReferenceEquals(coroutine.Owner, owner)) continue;
+            Finish(coroutine);
+            stopped++;
+        }
+        return stopped;
+    }
+
+    public void StopAll()
+    {
+        foreach (Coroutine coroutine in _running.ToArray())
+            if (coroutine.IsRunning) Finish(coroutine);
+    }
+
+    public void Tick(Clock clock)
+    {
+        // Coroutines started during this pass were stepped when they started; they wait for the next frame.
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Coroutine coroutine = _running[i];
+            if (coroutine.IsRunning && IsReady(coroutine, clock)) Step(coroutine);
+        }
+        _running.RemoveAll(coroutine => !coroutine.IsRunning);
+    }
+
+    private static bool IsReady(Coroutine coroutine, Clock clock)
+    {
+        if (coroutine.LastStepFrame == clock.FrameCount) return false;
+        if (coroutine.WaitingFor is { IsRunning: true }) return false;
+        if (coroutine.Waiting is not null && coroutine.Waiting.KeepWaiting(clock)) return false;
+        return true;
+    }
+
+    private void Step(Coroutine coroutine)
+    {
+        coroutine.Waiting = null;
+        coroutine.WaitingFor = null;
+        coroutine.LastStepFrame = _clock.FrameCount;
+        while (coroutine.IsRunning)
+        {
+            IEnumerator top = coroutine.Frames.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception exception)
+            {
+                _reportError?.Invoke($"coroutine of {coroutine.Owner?.ToString() ?? "(no owner)"} failed and was stopped", exception);
+                Finish(coroutine);
+                return;
+            }
+            if (!coroutine.IsRunning) return; // stopped from inside its own step
+            if (!moved)
+            {
+                Dispose(coroutine.Frames.Pop());
+                if (coroutine.Frames.Count == 0)
+                {
+                    coroutine.IsRunning = false;
+                    return;
+                }
+                continue; // the caller of a nested routine goes on in the same frame
+            }
+            if (Yielded(coroutine, top.Current)) return;
+        }
+    }
+
+    /// <summary>Applies what the routine yielded; false when the coroutine goes on in this frame.</summary>
+    private bool Yielded(Coroutine coroutine, object? value)
+    {
+        switch (value)
+        {
+            case IEnumerator nested:
+                coroutine.Frames.Push(nested);
+                return false;
+            case Coroutine other when ReferenceEquals(other, coroutine):
+                _reportError?.Invoke("a coroutine waited for itself and was stopped", new InvalidOperationException("self-wait"));
+                Finish(coroutine);
+                return true;
+            case Coroutine other:
+                if (!other.IsRunning) return false;
+                coroutine.WaitingFor = other;
+                return true;
+            case ICoroutineWait wait:
+                wait.Begin(_clock);
+                coroutine.Waiting = wait;
+                return true;
+            default:
+                // null (or anything else): resume in the next frame, which the step frame already ensures.
+                return true;
+        }
+    }
+
+    private void Finish(Coroutine coroutine)
+    {
+        coroutine.IsRunning = false;
+        while (coroutine.Frames.Count > 0)
+        {
+            try
+            {
+                Dispose(coroutine.Frames.Pop());
+            }
+            catch (Exception exception)
+            {
+                _reportError?.Invoke("stopping a coroutine failed", exception);
+            }
+        }
+    }
+
+    private static void Dispose(IEnumerator routine) => (routine as IDisposable)?.Dispose();
+}
