@@ -1,4 +1,5 @@
 using System.Collections;
+using Glyphrace.Engine.Diagnostics;
 using Glyphrace.Engine.Timing;
 
 namespace Glyphrace.Engine.Coroutines;
@@ -10,13 +11,13 @@ namespace Glyphrace.Engine.Coroutines;
 public sealed class CoroutineRunner : IFrameSystem
 {
     private readonly Clock _clock;
-    private readonly Action<string, Exception>? _reportError;
+    private readonly EngineLog? _log;
     private readonly List<Coroutine> _running = [];
 
-    public CoroutineRunner(Clock clock, Action<string, Exception>? reportError = null)
+    public CoroutineRunner(Clock clock, EngineLog? log = null)
     {
         _clock = clock ?? throw new ArgumentNullException(nameof(clock));
-        _reportError = reportError;
+        _log = log;
     }
 
     public int Count
@@ -99,7 +100,7 @@ public sealed class CoroutineRunner : IFrameSystem
             }
             catch (Exception exception)
             {
-                _reportError?.Invoke($"coroutine of {coroutine.Owner?.ToString() ?? "(no owner)"} failed and was stopped", exception);
+                _log?.Error($"coroutine of {coroutine.Owner?.ToString() ?? "(no owner)"} failed and was stopped", exception);
                 Finish(coroutine);
                 return;
             }
@@ -127,7 +128,7 @@ public sealed class CoroutineRunner : IFrameSystem
                 coroutine.Frames.Push(nested);
                 return false;
             case Coroutine other when ReferenceEquals(other, coroutine):
-                _reportError?.Invoke("a coroutine waited for itself and was stopped", new InvalidOperationException("self-wait"));
+                _log?.Error("a coroutine waited for itself and was stopped");
                 Finish(coroutine);
                 return true;
             case Coroutine other:
@@ -155,7 +156,7 @@ public sealed class CoroutineRunner : IFrameSystem
             }
             catch (Exception exception)
             {
-                _reportError?.Invoke("stopping a coroutine failed", exception);
+                _log?.Error("stopping a coroutine failed", exception);
             }
         }
     }

@@ -1,3 +1,4 @@
+using Glyphrace.Engine.Diagnostics;
 using Glyphrace.Engine.Timing;
 
 namespace Glyphrace.Engine.Dispatching;
@@ -11,12 +12,12 @@ namespace Glyphrace.Engine.Dispatching;
 public sealed class MainThreadDispatcher : IFrameSystem
 {
     private readonly object _gate = new();
-    private readonly Action<string, Exception>? _reportError;
+    private readonly EngineLog? _log;
     private List<Action> _queued = [];
     private List<Action> _delivering = [];
     private bool _inDelivery;
 
-    public MainThreadDispatcher(Action<string, Exception>? reportError = null) => _reportError = reportError;
+    public MainThreadDispatcher(EngineLog? log = null) => _log = log;
 
     /// <summary>Actions waiting for the next delivery.</summary>
     public int Pending
@@ -66,7 +67,7 @@ public sealed class MainThreadDispatcher : IFrameSystem
         }
         catch (Exception exception)
         {
-            _reportError?.Invoke("an action handed to the main thread failed", exception);
+            _log?.Error("an action handed to the main thread failed", exception);
         }
     }
 }

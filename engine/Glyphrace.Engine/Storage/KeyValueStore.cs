@@ -1,3 +1,5 @@
+using Glyphrace.Engine.Diagnostics;
+
 namespace Glyphrace.Engine.Storage;
 
 /// <summary>
@@ -16,20 +18,20 @@ public sealed class KeyValueStore
 {
     private readonly object _gate = new();
     private readonly IStoreFileSystem _files;
-    private readonly Action<string, Exception?>? _report;
+    private readonly EngineLog? _log;
     private Dictionary<string, StoreValue> _values = new(StringComparer.Ordinal);
     private bool _dirty;
     private bool _fileIsDamaged;
 
     /// <param name="files">The file system; <see cref="DiskStoreFileSystem"/> outside tests.</param>
     /// <param name="path">The store's file, inside the user's data folder.</param>
-    /// <param name="report">Receives load problems and failed saves, for the engine log.</param>
-    public KeyValueStore(IStoreFileSystem files, string path, Action<string, Exception?>? report = null)
+    /// <param name="log">Receives load problems and failed saves.</param>
+    public KeyValueStore(IStoreFileSystem files, string path, EngineLog? log = null)
     {
         _files = files ?? throw new ArgumentNullException(nameof(files));
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = path;
-        _report = report;
+        _log = log;
         Load();
     }
 
@@ -137,7 +139,7 @@ public sealed class KeyValueStore
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            _report?.Invoke($"saving {FilePath} failed; the values are kept and saved with the next change", exception);
+            _log?.Error($"saving {FilePath} failed; the values are kept and saved with the next change", exception);
             return false;
         }
     }
@@ -181,7 +183,9 @@ public sealed class KeyValueStore
         _values = values;
         LoadOutcome = outcome;
         LoadProblem = problem;
-        if (problem is not null) _report?.Invoke(problem, null);
+        if (problem is null) return;
+        if (outcome == StoreLoadOutcome.Unreadable) _log?.Error(problem);
+        else _log?.Warning(problem);
     }
 
     private byte[]? Read(string path)
@@ -192,7 +196,7 @@ public sealed class KeyValueStore
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            _report?.Invoke($"reading {path} failed", exception);
+            _log?.Error($"reading {path} failed", exception);
             return null;
         }
     }
@@ -206,7 +210,7 @@ public sealed class KeyValueStore
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            _report?.Invoke($"could not set the damaged {FilePath} aside", exception);
+            _log?.Error($"could not set the damaged {FilePath} aside", exception);
             _fileIsDamaged = true; // the next save overwrites it rather than keeping it as the backup
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphrace.Engine.Diagnostics;
 using Glyphrace.Engine.Randomness;
 using Glyphrace.Engine.Timing;
 
@@ -13,7 +14,7 @@ public sealed class TweenRunner : IFrameSystem
 {
     private readonly Clock _clock;
     private readonly SeededRandom _effectsRandom;
-    private readonly Action<string, Exception>? _reportError;
+    private readonly EngineLog? _log;
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _added = [];
     private bool _ticking;
@@ -23,12 +24,12 @@ public sealed class TweenRunner : IFrameSystem
     /// The generator shakes draw from. Keep it apart from the match's generator so that a shake on one
     /// client never shifts the shared sequence.
     /// </param>
-    /// <param name="reportError">Receives faults from tween callbacks.</param>
-    public TweenRunner(Clock clock, SeededRandom effectsRandom, Action<string, Exception>? reportError = null)
+    /// <param name="log">Receives faults from tween callbacks.</param>
+    public TweenRunner(Clock clock, SeededRandom effectsRandom, EngineLog? log = null)
     {
         _clock = clock ?? throw new ArgumentNullException(nameof(clock));
         _effectsRandom = effectsRandom ?? throw new ArgumentNullException(nameof(effectsRandom));
-        _reportError = reportError;
+        _log = log;
     }
 
     /// <summary>The easing new value tweens get; sequences and shakes start linear.</summary>
@@ -138,14 +139,14 @@ public sealed class TweenRunner : IFrameSystem
         }
         catch (Exception exception)
         {
-            _reportError?.Invoke($"tween on {tween.Target?.ToString() ?? "(no target)"} failed and was stopped", exception);
+            _log?.Error($"tween on {tween.Target?.ToString() ?? "(no target)"} failed and was stopped", exception);
             try
             {
                 tween.Kill();
             }
             catch (Exception onKill)
             {
-                _reportError?.Invoke("on-kill of a failed tween failed too", onKill);
+                _log?.Error("on-kill of a failed tween failed too", onKill);
             }
         }
     }

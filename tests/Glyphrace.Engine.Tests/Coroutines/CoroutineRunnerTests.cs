@@ -1,5 +1,6 @@
 using System.Collections;
 using Glyphrace.Engine.Coroutines;
+using Glyphrace.Engine.Diagnostics;
 using Glyphrace.Engine.Timing;
 
 namespace Glyphrace.Engine.Tests.Coroutines;
@@ -7,11 +8,11 @@ namespace Glyphrace.Engine.Tests.Coroutines;
 public class CoroutineRunnerTests
 {
     private readonly Clock _clock = new();
-    private readonly List<string> _errors = [];
+    private readonly EngineLog _engineLog = new();
     private readonly List<string> _log = [];
     private readonly CoroutineRunner _runner;
 
-    public CoroutineRunnerTests() => _runner = new CoroutineRunner(_clock, (message, exception) => _errors.Add(message + ": " + exception.Message));
+    public CoroutineRunnerTests() => _runner = new CoroutineRunner(_clock, _engineLog);
 
     /// <summary>One frame as the host runs it: the clock advances, then the runner ticks.</summary>
     private void Frame(float seconds = 0.1f)
@@ -193,8 +194,9 @@ public class CoroutineRunnerTests
         Frame();
         Frame();
         Assert.False(failing.IsRunning);
-        Assert.Single(_errors);
-        Assert.Contains("broken", _errors[0]);
+        var error = Assert.Single(_engineLog.Recent);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Equal("broken", error.Exception?.Message);
         Assert.Contains("other", _log);
     }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Glyphrace.Engine.Diagnostics;
 using Glyphrace.Engine.Dispatching;
 using Glyphrace.Engine.Timing;
 
@@ -6,10 +7,10 @@ namespace Glyphrace.Engine.Tests.Dispatching;
 
 public class MainThreadDispatcherTests
 {
-    private readonly List<string> _errors = [];
+    private readonly EngineLog _log = new();
     private readonly MainThreadDispatcher _dispatcher;
 
-    public MainThreadDispatcherTests() => _dispatcher = new MainThreadDispatcher((message, exception) => _errors.Add(exception.Message));
+    public MainThreadDispatcherTests() => _dispatcher = new MainThreadDispatcher(_log);
 
     [Fact]
     public void Nothing_runs_until_delivery_and_then_everything_in_post_order()
@@ -70,7 +71,7 @@ public class MainThreadDispatcherTests
         _dispatcher.Post(() => ran.Add("third"));
         Assert.Equal(3, _dispatcher.Deliver());
         Assert.Equal(["first", "third"], ran);
-        Assert.Equal(["bad answer"], _errors);
+        Assert.Equal(["bad answer"], _log.Recent.Select(e => e.Exception?.Message));
     }
 
     [Fact]

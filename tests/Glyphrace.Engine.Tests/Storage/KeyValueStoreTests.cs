@@ -1,4 +1,5 @@
 using System.Text;
+using Glyphrace.Engine.Diagnostics;
 using Glyphrace.Engine.Storage;
 
 namespace Glyphrace.Engine.Tests.Storage;
@@ -7,9 +8,11 @@ public class KeyValueStoreTests
 {
     private const string Path = "/data/glyphrace/store.json";
     private readonly CrashingFileSystem _files = new();
-    private readonly List<string> _reports = [];
+    private readonly EngineLog _log = new();
 
-    private KeyValueStore Open() => new(_files, Path, (message, _) => _reports.Add(message));
+    private KeyValueStore Open() => new(_files, Path, _log);
+
+    private IReadOnlyList<LogEntry> Reports => _log.Recent;
 
     [Fact]
     public void A_missing_file_is_an_empty_store_with_the_usual_defaults()
@@ -21,7 +24,7 @@ public class KeyValueStoreTests
         Assert.Equal(0f, store.GetFloat("volume"));
         Assert.Equal(3, store.GetInt("Production-AudioVolume", 3));
         Assert.False(store.HasKey("anything"));
-        Assert.Empty(_reports);
+        Assert.Empty(Reports);
     }
 
     [Fact]
@@ -127,8 +130,9 @@ public class KeyValueStoreTests
         var restored = Open();
         Assert.Equal(StoreLoadOutcome.RestoredFromBackup, restored.LoadOutcome);
         Assert.Equal(100, restored.GetInt("coins"));
-        Assert.Single(_reports);
-        Assert.Contains("damaged", _reports[0]);
+        var report = Assert.Single(Reports);
+        Assert.Equal(LogLevel.Warning, report.Level);
+        Assert.Contains("damaged", report.Message);
         Assert.True(_files.Exists(Path + ".damaged"));
 
         // The damaged file must not become the backup of the next save.
@@ -164,7 +168,7 @@ public class KeyValueStoreTests
         store.SetInt("coins", 80);
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(80, store.GetInt("coins"));
-        Assert.Single(_reports);
+        Assert.Equal(LogLevel.Error, Assert.Single(Reports).Level);
         _files.DiskFull = false;
         store.SetInt("gems", 1);
         Assert.False(store.HasUnsavedChanges);

@@ -1,3 +1,4 @@
+using Glyphrace.Engine.Diagnostics;
 using Glyphrace.Engine.Randomness;
 using Glyphrace.Engine.Timing;
 using Glyphrace.Engine.Tweens;
@@ -9,11 +10,12 @@ internal sealed class TweenWorld
 {
     public Clock Clock { get; } = new();
     public TweenRunner Tweens { get; }
-    public List<string> Errors { get; } = [];
+    public EngineLog EngineLog { get; } = new();
+    public List<string> Errors => [.. EngineLog.Recent.Where(e => e.Level == LogLevel.Error).Select(e => $"{e.Message}: {e.Exception?.Message}")];
     public List<string> Log { get; } = [];
 
     public TweenWorld(int shakeSeed = 1) =>
-        Tweens = new TweenRunner(Clock, new SeededRandom(shakeSeed), (message, exception) => Errors.Add($"{message}: {exception.Message}"));
+        Tweens = new TweenRunner(Clock, new SeededRandom(shakeSeed), EngineLog);
 
     public void Frames(int count, float seconds)
     {
