@@ -2,8 +2,10 @@ using System.Numerics;
 using Glyphrace.Engine.Diagnostics;
 using Glyphrace.Engine.Input;
 using Glyphrace.Engine.Randomness;
+using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Resources;
 using Glyphrace.Engine.Timing;
+using Glyphrace.Engine.UI;
 
 namespace Glyphrace.Engine.Scene;
 
@@ -32,6 +34,8 @@ public sealed class World
         Log = log ?? new EngineLog();
         Root = new Node(this, "Root");
         Root.Transform.SizeDelta = Vector2.Zero;
+        Assets = new AssetCache(Resources, Log);
+        Events = AddSystem(new EventSystem(this), FramePhase.BeforeUpdate);
     }
 
     public Clock Clock { get; } = new();
@@ -39,6 +43,12 @@ public sealed class World
     public IResourceLoader Resources { get; }
     public InputState Input { get; } = new();
     public EngineLog Log { get; }
+
+    /// <summary>Pictures and fonts by resource name.</summary>
+    public AssetCache Assets { get; }
+
+    /// <summary>The UI event system: hit testing, pointer events, keyboard focus.</summary>
+    public EventSystem Events { get; }
     public ErrorPolicy Errors { get; set; }
 
     /// <summary>Where input comes from; the host sets it. Null means no input at all.</summary>

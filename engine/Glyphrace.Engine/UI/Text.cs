@@ -1,0 +1,157 @@
+using System.Text;
+using System.Numerics;
+using Glyphrace.Engine.Layout;
+using Glyphrace.Engine.Rendering;
+
+namespace Glyphrace.Engine.UI;
+
+/// <summary>
+/// A label: text in a font at a size (in canvas units), wrapped to the rectangle's width and aligned
+/// inside it. A character the font lacks shows as an outlined box. <see cref="Dissolve"/> fades the
+/// characters out in a scattered order: 0 shows the text, 1 hides it completely.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _value = "";
+    private LayoutKey _cachedKey;
+    private IReadOnlyList<TextLayout.Line> _cachedLines = [];
+
+    public Text() => RaycastTarget = false;
+
+    public string Value
+    {
+        get => _value;
+        set => _value = value ?? "";
+    }
+
+    /// <summary>Null uses the world's default font.</summary>
+    public FontFace? Font { get; set; }
+
+    public float FontSize { get; set; } = 48f;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Line height as a multiple of the font's own.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>0 = fully visible … 1 = fully dissolved.</summary>
+    public float Dissolve { get; set; }
+
+    /// <summary>A caret after the last character (set by an input field while it has focus).</summary>
+    internal bool CaretVisible { get; set; }
+
+    /// <summary>Extra text drawn after the value with an underline (an input field's unconverted romaji).</summary>
+    internal string Composition { get; set; } = "";
+
+    public FontFace ResolvedFont => Font ?? World.Assets.DefaultFont;
+
+    /// <summary>The lines the text breaks into at the rectangle's current width.</summary>
+    public IReadOnlyList<TextLayout.Line> Lines => LinesFor(Transform.Size.X);
+
+    /// <summary>Size the text would take without wrapping limits beyond the current width.</summary>
+    public Vector2 PreferredSize
+    {
+        get
+        {
+            var lines = Lines;
+            var font = ResolvedFont;
+            return new Vector2(lines.Count == 0 ? 0 : lines.Max(l => l.Width), lines.Count * font.LineHeight(FontSize) * LineSpacing);
+        }
+    }
+
+    private IReadOnlyList<TextLayout.Line> LinesFor(float width)
+    {
+        var shown = Composition.Length == 0 ? _value : _value + Composition;
+        var key = new LayoutKey(shown, ResolvedFont, FontSize, Wrap ? width : -1f);
+        if (key != _cachedKey)
+        {
+            _cachedLines = TextLayout.Lay(key.Font, shown, FontSize, key.Width, Wrap);
+            _cachedKey = key;
+        }
+        return _cachedLines;
+    }
+
+    protected internal override void Draw(in UIDrawContext ctx)
+    {
+        var color = DrawColor(ctx);
+        if (color.A <= 0f || (_value.Length == 0 && Composition.Length == 0 && !CaretVisible)) return;
+        var font = ResolvedFont;
+        var rect = ctx.Rect;
+        var lines = LinesFor(rect.Width);
+        var lineHeight = font.LineHeight(FontSize) * LineSpacing;
+        var top = VerticalStart(rect, lines.Count * lineHeight);
+        var scale = ctx.PixelScale;
+        var rotation = ctx.RotationDegrees;
+        var glyphIndex = 0;
+        var committedLength = _value.Length;
+        var charIndex = 0;
+        var penEnd = new Vector2(rect.X, top);
+        for (var li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            var x = HorizontalStart(rect, line.Width);
+            var y = top + li * lineHeight + (lineHeight - font.LineHeight(FontSize)) / 2f;
+            foreach (var rune in line.Text.EnumerateRunes())
+            {
+                var advance = font.Advance(rune.Value, FontSize);
+                var glyphColor = color with { A = color.A * GlyphVisibility(glyphIndex++) };
+                var isComposition = charIndex >= committedLength;
+                charIndex += rune.Utf16SequenceLength;
+                if (glyphColor.A > 0f && !Rune.IsWhiteSpace(rune))
+                {
+                    if (font.HasGlyph(rune.Value))
+                        ctx.Renderer.DrawGlyph(font, rune.Value, ctx.ToScreen(new Vector2(x, y)), FontSize * scale, rotation, glyphColor);
+                    else
+                        DrawPlaceholder(ctx, font, new Vector2(x, y), advance, glyphColor);
+                }
+                if (isComposition) ctx.FillRect(new RectF(x, y + font.LineHeight(FontSize) * 0.92f, advance, FontSize * 0.05f), glyphColor);
+                x += advance;
+            }
+            penEnd = new Vector2(x, y);
+        }
+        if (CaretVisible) ctx.FillRect(new RectF(penEnd.X + 2f, penEnd.Y + FontSize * 0.1f, Math.Max(3f, FontSize * 0.06f), font.LineHeight(FontSize) * 0.85f), color);
+    }
+
+    private void DrawPlaceholder(in UIDrawContext ctx, FontFace font, Vector2 lineTop, float advance, Color color)
+    {
+        var h = FontSize * 0.8f;
+        var box = new RectF(lineTop.X + advance * 0.1f, lineTop.Y + font.Ascent(FontSize) - h, advance * 0.8f, h);
+        ctx.StrokeRect(box, Math.Max(2f, FontSize * 0.06f), color);
+    }
+
+    /// <summary>Each character has its own threshold, so the text crumbles in a scattered order instead of fading evenly.</summary>
+    private float GlyphVisibility(int index)
+    {
+        var d = Math.Clamp(Dissolve, 0f, 1f);
+        if (d <= 0f) return 1f;
+        if (d >= 1f) return 0f;
+        const float softness = 0.25f;
+        var threshold = Hash(index) * (1f - softness);
+        return Math.Clamp((threshold + softness - d) / softness, 0f, 1f);
+    }
+
+    private static float Hash(int i)
+    {
+        var x = (uint)i * 2654435761u;
+        x ^= x >> 15;
+        x *= 0x2C1B3C6Du;
+        x ^= x >> 12;
+        return (x & 0xFFFF) / 65535f;
+    }
+
+    private float VerticalStart(RectF r, float height) => Alignment switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.Y,
+        TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.Bottom - height,
+        _ => r.Y + (r.Height - height) / 2f,
+    };
+
+    private float HorizontalStart(RectF r, float width) => Alignment switch
+    {
+        TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => r.X,
+        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.Right - width,
+        _ => r.X + (r.Width - width) / 2f,
+    };
+
+    private readonly record struct LayoutKey(string Text, FontFace Font, float Size, float Width);
+}
