@@ -1,0 +1,35 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Tessel;
+
+/// <summary>The JSON form of one event: {"time":…,"event":…,"parameters":{name: typed value, …}}.</summary>
+public static class AnalyticsJson
+{
+    public static string Write(string eventName, IReadOnlyList<AnalyticsParameter> parameters, DateTimeOffset at)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", at.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteString("event", eventName);
+            w.WriteStartObject("parameters");
+            foreach (var p in parameters)
+            {
+                switch (p.Kind)
+                {
+                    case AnalyticsParameterKind.Integer: w.WriteNumber(p.Name, p.IntegerValue); break;
+                    case AnalyticsParameterKind.Float:
+                        if (double.IsFinite(p.FloatValue)) w.WriteNumber(p.Name, p.FloatValue);
+                        else w.WriteNull(p.Name);
+                        break;
+                    default: w.WriteString(p.Name, p.StringValue); break;
+                }
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

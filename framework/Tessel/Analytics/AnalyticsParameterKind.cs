@@ -1,0 +1,9 @@
+namespace Tessel;
+
+/// <summary>The types a parameter can take at the analytics layer.</summary>
+public enum AnalyticsParameterKind
+{
+    Integer,
+    Float,
+    String,
+}
