@@ -1,0 +1,40 @@
+using Glyphrace.Engine.Hosting;
+using Tessel;
+
+namespace Tessel.Tests.Support;
+
+/// <summary>A headless world holding an <see cref="ApiManager"/>, made the ambient world of the test.</summary>
+public sealed class ClientWorld : IDisposable
+{
+    private readonly IDisposable _scope;
+
+    public ClientWorld(IHttpTransport transport)
+    {
+        Host = new HeadlessHost();
+        _scope = AmbientWorld.Enter(Host.World);
+        Api = Host.World.CreateNode("Managers").AddComponent<ApiManager>();
+        Api.Transport = transport;
+    }
+
+    public HeadlessHost Host { get; }
+    public ApiManager Api { get; }
+
+    /// <summary>Runs frames until the answers that the transport already has are taken up (the answer hand-over is asynchronous).</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        for (var i = 0; i < maxFrames && DateTime.UtcNow < deadline; i++)
+        {
+            if (condition()) return;
+            Host.Step();
+            if (!condition()) Thread.Yield();
+        }
+        Assert.True(condition(), "the condition was not met in time");
+    }
+
+    public void Dispose()
+    {
+        Host.Shutdown();
+        _scope.Dispose();
+    }
+}
