@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Tessel.Glyphrace;
 
 /// <summary>One correct answer of one player: which question, its place among the players, and the seconds it took.</summary>
@@ -26,9 +28,12 @@ public sealed class AnswerLog
         this.answerTime = answerTime;
     }
 
+    [JsonIgnore]
     public bool IsGreat => answerTime >= 0f && answerTime < GreatBelow;
 
+    [JsonIgnore]
     public bool IsGood => answerTime >= GreatBelow && answerTime < GoodBelow;
 
+    [JsonIgnore]
     public bool IsNormal => answerTime >= GoodBelow;
 }

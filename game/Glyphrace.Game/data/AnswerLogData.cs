@@ -17,9 +17,9 @@ public sealed class AnswerLogData : IValidatedRecord
     }
 
     public static bool TryFromJson(string? json, [NotNullWhen(true)] out AnswerLogData? logs, out string error) =>
-        RecordJson.TryRead(json, GameJsonContext.Default.AnswerLogData, RecordJson.MaxStoredLength, "対戦ログ", out logs, out error);
+        RecordJson.TryRead(json, GameJsonContext.Compact.AnswerLogData, RecordJson.MaxStoredLength, "対戦ログ", out logs, out error);
 
-    public string ToJson() => RecordJson.Write(this, GameJsonContext.Default.AnswerLogData);
+    public string ToJson() => RecordJson.Write(this, GameJsonContext.Compact.AnswerLogData);
 
     string? IValidatedRecord.Validate() => RecordJson.ValidateAll(data, "data");
 }

@@ -1,4 +1,7 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Unicode;
 
 namespace Tessel.Glyphrace;
 
@@ -21,9 +24,19 @@ namespace Tessel.Glyphrace;
 [JsonSerializable(typeof(Root))]
 internal partial class GameJsonContext : JsonSerializerContext
 {
-    private static GameJsonContext? _indented;
+    /// <summary>Compact form, Japanese text written as it is rather than as \u escapes.</summary>
+    public static GameJsonContext Compact => _compact ??= WithLayout(indented: false);
 
-    /// <summary>The same forms, pretty-printed (the body sent to the game server).</summary>
-    public static GameJsonContext Indented =>
-        _indented ??= new GameJsonContext(new System.Text.Json.JsonSerializerOptions(Default.Options) { WriteIndented = true });
+    /// <summary>The same, pretty-printed (the body sent to the game server).</summary>
+    public static GameJsonContext Indented => _indented ??= WithLayout(indented: true);
+
+    // Built on first use: the generated default options must exist before they are copied.
+    private static GameJsonContext? _compact, _indented;
+
+    private static GameJsonContext WithLayout(bool indented) => new(new JsonSerializerOptions(Default.Options)
+    {
+        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        WriteIndented = indented,
+        TypeInfoResolver = null,
+    });
 }

@@ -108,9 +108,9 @@ public sealed class KanjiGetDatabase : IValidatedRecord
     }
 
     public static bool TryFromJson(string? json, [NotNullWhen(true)] out KanjiGetDatabase? database, out string error) =>
-        RecordJson.TryRead(json, GameJsonContext.Default.KanjiGetDatabase, RecordJson.MaxStoredLength, "漢字コレクション", out database, out error);
+        RecordJson.TryRead(json, GameJsonContext.Compact.KanjiGetDatabase, RecordJson.MaxStoredLength, "漢字コレクション", out database, out error);
 
-    public string ToJson() => RecordJson.Write(this, GameJsonContext.Default.KanjiGetDatabase);
+    public string ToJson() => RecordJson.Write(this, GameJsonContext.Compact.KanjiGetDatabase);
 
     private KanjiGetData? Find(int id) => data.Find(e => e.id == id);
 

@@ -183,9 +183,9 @@ public sealed class PlayerStats : IValidatedRecord
     /// Reads a record. Texts from another player pass <see cref="MaxPeerJsonLength"/> as the limit.
     /// </summary>
     public static bool TryFromJson(string? json, [NotNullWhen(true)] out PlayerStats? stats, out string error, int maxLength = RecordJson.MaxStoredLength) =>
-        RecordJson.TryRead(json, GameJsonContext.Default.PlayerStats, maxLength, "プレイヤー情報", out stats, out error);
+        RecordJson.TryRead(json, GameJsonContext.Compact.PlayerStats, maxLength, "プレイヤー情報", out stats, out error);
 
-    public string ToJson() => RecordJson.Write(this, GameJsonContext.Default.PlayerStats);
+    public string ToJson() => RecordJson.Write(this, GameJsonContext.Compact.PlayerStats);
 
     private static int Capped(int value) => Math.Min(value, maxCount);
 

@@ -11,9 +11,9 @@ public sealed class Root
     public User user = new();
 
     public static bool TryFromJson(string? json, [NotNullWhen(true)] out Root? root, out string error) =>
-        RecordJson.TryRead(json, GameJsonContext.Default.Root, MaxJsonLength, "ユーザー情報", out root, out error);
+        RecordJson.TryRead(json, GameJsonContext.Compact.Root, MaxJsonLength, "ユーザー情報", out root, out error);
 
     /// <summary>Compact JSON; <paramref name="indented"/> gives the pretty-printed body sent to the server.</summary>
     public string ToJson(bool indented = false) =>
-        RecordJson.Write(this, indented ? GameJsonContext.Indented.Root : GameJsonContext.Default.Root);
+        RecordJson.Write(this, indented ? GameJsonContext.Indented.Root : GameJsonContext.Compact.Root);
 }
