@@ -63,6 +63,17 @@ public sealed class Deck : IValidatedRecord
         return true;
     }
 
+    /// <summary>
+    /// Replaces the stored copies of the deck's words by this bank's records (only the ids of a
+    /// stored deck count) and drops words the bank does not have. Returns how many were dropped.
+    /// </summary>
+    public int RelinkToBank(KanjiQuestions bank)
+    {
+        int before = kanjiIds.Count;
+        kanjiIds = kanjiIds.Select(word => bank.GetKanjiDataById(word.id)).OfType<KanjiQuestion>().ToList();
+        return before - kanjiIds.Count;
+    }
+
     public bool IsContainsInDeck(int kanjiId) => kanjiIds.Any(word => word.id == kanjiId);
 
     string? IValidatedRecord.Validate()

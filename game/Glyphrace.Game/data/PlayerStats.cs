@@ -185,6 +185,13 @@ public sealed class PlayerStats : IValidatedRecord
     public static bool TryFromJson(string? json, [NotNullWhen(true)] out PlayerStats? stats, out string error, int maxLength = RecordJson.MaxStoredLength) =>
         RecordJson.TryRead(json, GameJsonContext.Compact.PlayerStats, maxLength, "プレイヤー情報", out stats, out error);
 
+    /// <summary>Reads the record another player published in the room, with the size limit for peers.</summary>
+    public static bool TryFromPeerJson(string? json, [NotNullWhen(true)] out PlayerStats? stats, out string error) =>
+        TryFromJson(json, out stats, out error, MaxPeerJsonLength);
+
+    /// <summary>Points every deck at this bank's records after the decks were read from storage.</summary>
+    public int RelinkDecks(KanjiQuestions bank) => userDecks.Sum(deck => deck.RelinkToBank(bank));
+
     public string ToJson() => RecordJson.Write(this, GameJsonContext.Compact.PlayerStats);
 
     private static int Capped(int value) => Math.Min(value, maxCount);

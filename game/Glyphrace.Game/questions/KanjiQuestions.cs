@@ -136,7 +136,7 @@ public sealed class KanjiQuestions
             AddRandomQuestionsFor(slot);
             return;
         }
-        if (!PlayerStats.TryFromJson(recordJson, out var player, out var error, PlayerStats.MaxPeerJsonLength))
+        if (!PlayerStats.TryFromPeerJson(recordJson, out var player, out var error))
         {
             // Every machine reads the same text, so all of them take this branch alike.
             _devLog($"slot {slot}: unreadable player record ({error})");

@@ -86,4 +86,16 @@ public class DeckTests
         Assert.True(deck.IsContainsInDeck(19));
         Assert.False(deck.IsContainsInDeck(20));
     }
+
+    [Fact]
+    public void Stored_decks_are_pointed_back_at_the_bank_and_lose_words_it_lacks()
+    {
+        var stored = new PlayerStats();
+        stored.userDecks[1].kanjiIds.AddRange([new KanjiQuestion(3, "古い字", "ふるい", 0), new KanjiQuestion(99, "謎", "なぞ", 0)]);
+        Assert.True(PlayerStats.TryFromJson(stored.ToJson(), out var read, out _));
+
+        Assert.Equal(1, read.RelinkDecks(_bank));
+        Assert.Same(_bank.GetKanjiDataById(3), Assert.Single(read.userDecks[1].kanjiIds));
+        Assert.Equal("海辺", read.userDecks[1].kanjiIds[0].kanji);
+    }
 }

@@ -194,7 +194,7 @@ public class RecordJsonTests
     {
         var huge = new PlayerStats { name = new string('あ', 70_000) }.ToJson();
         Assert.True(PlayerStats.TryFromJson(huge, out _, out _));
-        Assert.False(PlayerStats.TryFromJson(huge, out _, out var error, PlayerStats.MaxPeerJsonLength));
+        Assert.False(PlayerStats.TryFromPeerJson(huge, out _, out var error));
         Assert.Contains("大きすぎます", error);
     }
 
