@@ -1,0 +1,155 @@
+using System.Net.WebSockets;
+using System.Text;
+using Glyphrace.Rooms.Client;
+using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Tests.Support;
+
+namespace Glyphrace.Rooms.Tests;
+
+/// <summary>A server with tight limits; every test uses connections of its own, whose limits are their own.</summary>
+public sealed class LimitsTests(LimitsTests.TightServer fixture) : IClassFixture<LimitsTests.TightServer>
+{
+    public sealed class TightServer : IAsyncLifetime
+    {
+        public RoomServer Server { get; private set; } = null!;
+
+        public async Task InitializeAsync() => Server = await RoomServer.StartAsync(new Dictionary<string, string?>
+        {
+            ["Rooms:RequestBurst"] = "10",
+            ["Rooms:RequestsPerSecond"] = "0.001",
+            ["Rooms:RoomBurst"] = "2",
+            ["Rooms:RoomsPerMinute"] = "0.001",
+            ["Rooms:MaxValueBytes"] = "256",
+            ["Rooms:MaxFrameBytes"] = "2048",
+            ["Rooms:GracePeriod"] = "00:00:00.100",
+        });
+
+        public async Task DisposeAsync() => await Server.DisposeAsync();
+    }
+
+    private async Task<TestPlayer[]> Players(int count) =>
+        await Backends.ConnectAsync(() => RoomClient.ForServer(fixture.Server.Address), Backends.NewLabel(), count);
+
+    [Fact]
+    public async Task Requests_over_the_rate_are_refused_with_an_answer_each()
+    {
+        var player = (await Players(1))[0];
+        await player.CreateAsync("rate");
+
+        // Hello and create used two of the ten; eight more pass, the other twelve are refused.
+        for (var i = 0; i < 20; i++) player.Client.SetProperty("Seed", RoomValue.Of(i));
+
+        await TestPlayer.Until(() => player.Changes.Count + player.Failures.Count == 20, player);
+        Assert.Equal(8, player.Changes.Count);
+        Assert.Equal(Enumerable.Range(0, 8).Select(RoomValue.Of), player.Changes.Select(c => c.Value));
+        Assert.All(player.Failures, f => Assert.Equal(RoomErrorCodes.RateLimited, f.Failure.Code));
+    }
+
+    [Fact]
+    public async Task Room_creation_beyond_the_burst_is_refused()
+    {
+        var player = (await Players(1))[0];
+        await player.CreateAsync("first");
+        await player.LeaveAsync();
+        await player.CreateAsync("second");
+        await player.LeaveAsync();
+
+        await player.CreateAsync("third");
+
+        Assert.Equal(RoomErrorCodes.CreationLimited, Assert.Single(player.Failures).Failure.Code);
+    }
+
+    public static TheoryData<string, string, int> BadRequests => new()
+    {
+        { "call", "Hack", RoomErrorCodes.InvalidRequest },
+        { "call", "greeding", RoomErrorCodes.InvalidRequest },
+        { "key", "secret", RoomErrorCodes.InvalidRequest },
+        { "key", "userData12345", RoomErrorCodes.InvalidRequest },
+        { "key", "userDataX", RoomErrorCodes.InvalidRequest },
+        { "key", "Time ", RoomErrorCodes.InvalidRequest },
+        { "large", "userData1", RoomErrorCodes.MessageTooLarge },
+        { "nan", "0Time", RoomErrorCodes.InvalidRequest },
+    };
+
+    [Theory, MemberData(nameof(BadRequests))]
+    public async Task Names_keys_and_values_outside_the_rules_are_refused(string kind, string name, int expected)
+    {
+        var player = (await Players(1))[0];
+        await player.CreateAsync("rules");
+        var value = kind switch
+        {
+            "large" => RoomValue.Of(new string('字', 100)),
+            "nan" => RoomValue.Of(float.NaN),
+            _ => RoomValue.Of(1),
+        };
+        if (kind == "call") player.Client.SendCall(name, CallTarget.Others, value);
+        else player.Client.SetProperty(name, value);
+
+        Assert.Equal(expected, (await player.NextFailureAsync(0)).Code);
+        Assert.Empty(player.Changes);
+        // The connection carries on: the accepted forms still work.
+        player.Client.SetProperty("userData1", RoomValue.Of("ok"));
+        player.Client.SetProperty("3Time", RoomValue.Of(-1f));
+        await TestPlayer.Until(() => player.Changes.Count == 2, player);
+        Assert.True(player.Client.InRoom);
+    }
+
+    [Fact]
+    public async Task A_frame_over_the_limit_closes_only_that_connection()
+    {
+        var players = await Players(2);
+        var (abuser, other) = (players[0], players[1]);
+        await abuser.CreateAsync("frames");
+        await other.JoinAsync("frames");
+
+        abuser.Client.SetProperty("userData1", RoomValue.Of(new string('a', 4000)));
+
+        await TestPlayer.Until(() => abuser.Disconnect is not null && other.Log.Contains("member-left 1"), players);
+        Assert.NotEqual(DisconnectCause.ClientDisconnect, abuser.Disconnect);
+        Assert.True(other.Client.IsMasterClient);
+        other.Client.SetProperty("Seed", RoomValue.Of(5));
+        await TestPlayer.Until(() => other.Changes.Count == 1, other);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("Production 1.2")]
+    [InlineData("Production/1.2")]
+    public async Task A_bad_version_label_is_refused(string label)
+    {
+        var player = new TestPlayer(RoomClient.ForServer(fixture.Server.Address));
+        player.Client.Connect(label);
+        await TestPlayer.Until(() => player.Disconnect is not null, player);
+        Assert.Equal(DisconnectCause.Refused, player.Disconnect);
+    }
+
+    [Fact]
+    public async Task A_malformed_frame_closes_that_connection_and_nothing_else()
+    {
+        var bystander = (await Players(1))[0];
+        await bystander.CreateAsync("bystander");
+        using var socket = new ClientWebSocket();
+        var hub = new UriBuilder(fixture.Server.Address) { Scheme = "ws", Path = RoomHubProtocol.Path }.Uri;
+        await socket.ConnectAsync(hub, CancellationToken.None);
+        await Send(socket, "{\"protocol\":\"json\",\"version\":1}\u001e");
+        await Send(socket, "{\"type\":1,\"target\":\"Hello\",\"arguments\":[\u001e");
+
+        var buffer = new byte[4096];
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        WebSocketReceiveResult received;
+        var text = new StringBuilder();
+        do
+        {
+            received = await socket.ReceiveAsync(buffer, timeout.Token);
+            text.Append(Encoding.UTF8.GetString(buffer, 0, received.Count));
+        }
+        while (received.MessageType != WebSocketMessageType.Close && !text.ToString().Contains("\"type\":7"));
+
+        bystander.Client.SetProperty("Seed", RoomValue.Of(1));
+        await TestPlayer.Until(() => bystander.Changes.Count == 1, bystander);
+        Assert.True(bystander.Client.InRoom);
+    }
+
+    private static Task Send(ClientWebSocket socket, string text) =>
+        socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None);
+}
