@@ -22,7 +22,6 @@ public sealed class RoomGrain(
     TimeProvider time,
     ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
-    private static readonly TimeSpan NodeCheckInterval = TimeSpan.FromSeconds(10);
     private readonly Dictionary<int, IGrainTimer> graceTimers = [];
     private bool? listedJoinable;
 
@@ -34,7 +33,8 @@ public sealed class RoomGrain(
         {
             foreach (var member in Room.Members.Where(m => m.IsInactive)) StartGrace(member.Actor);
         }
-        this.RegisterGrainTimer(_ => CheckNodes(), new GrainTimerCreationOptions(NodeCheckInterval, NodeCheckInterval));
+        var interval = options.Value.NodeCheckInterval;
+        this.RegisterGrainTimer(_ => CheckNodes(), new GrainTimerCreationOptions(interval, interval));
         return Room.IsLive ? CheckNodes() : Task.CompletedTask;
     }
 
@@ -58,7 +58,11 @@ public sealed class RoomGrain(
         if (Room.IsLive && Room.FindByConnection(member.ConnectionId) is { } already)
             return JoinResult.Joined(Room.Snapshot(already.Actor));
         var outcome = Room.Admit(member.ConnectionId, member.Node);
-        if (!outcome.Result.Succeeded) return JoinResult.Fail(outcome.Result);
+        if (!outcome.Result.Succeeded)
+        {
+            if (!Room.IsLive) DeactivateOnIdle();
+            return JoinResult.Fail(outcome.Result);
+        }
         await state.WriteStateAsync();
         await Notify(outcome.Entered, outcome.Member!.Actor);
         await UpdateListing();

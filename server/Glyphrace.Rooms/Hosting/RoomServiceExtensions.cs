@@ -80,6 +80,8 @@ public static class RoomServiceExtensions
             throw new InvalidOperationException($"Rooms:Cluster \"{settings.Cluster}\" is not known; use \"Localhost\" or \"Redis\".");
         }
 
+        // Room requests are small; during a failover a caller should hear of a lost silo in seconds, not half a minute.
+        silo.Configure<SiloMessagingOptions>(messaging => messaging.ResponseTimeout = TimeSpan.FromSeconds(5));
         if (IsRedis(settings.Storage)) silo.AddRedisGrainStorage(RoomStorage.Name, redis => redis.ConfigurationOptions = RedisConnection(settings));
         else silo.AddMemoryGrainStorage(RoomStorage.Name);
     }

@@ -11,6 +11,9 @@ public sealed class RoomServiceOptions
     /// <summary>How long a member whose connection broke stays in its room before the others see it leave.</summary>
     public TimeSpan GracePeriod { get; set; } = TimeSpan.FromSeconds(3);
 
+    /// <summary>How often a room looks for members whose server node has died (they never report their disconnect).</summary>
+    public TimeSpan NodeCheckInterval { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Largest frame the hub reads; a larger one closes that connection.</summary>
     public int MaxFrameBytes { get; set; } = 16 * 1024;
 

@@ -1,0 +1,27 @@
+using System.Collections.Concurrent;
+using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Grains;
+
+namespace Glyphrace.Rooms.Tests.Failover;
+
+/// <summary>Stands in for the hub: what each member connection would have been sent, in the order sent.</summary>
+public sealed class RecordingNotifier : IRoomNotifier
+{
+    private readonly ConcurrentDictionary<string, List<RoomEvent>> received = new();
+
+    public Task Send(IReadOnlyList<string> connectionIds, RoomEvent change)
+    {
+        foreach (var id in connectionIds)
+        {
+            var list = received.GetOrAdd(id, _ => []);
+            lock (list) list.Add(change);
+        }
+        return Task.CompletedTask;
+    }
+
+    public List<RoomEvent> For(string connectionId)
+    {
+        var list = received.GetOrAdd(connectionId, _ => []);
+        lock (list) return [.. list];
+    }
+}
