@@ -180,4 +180,22 @@ public class AnswerOptionTests
         Assert.Equal(["かんじ", "", ""], options.Options);
         Assert.Equal(3, bank.Random.Draws);
     }
+
+    [Theory]
+    [InlineData("奈良:なら:2;味噌:みそ:0;寿司:すし:0", 2)]
+    [InlineData("漢字:かんじ:0;海辺:うみべ:0;花火:はなび:0;砂糖:さとう:0", 3)]
+    [InlineData("図書館:としょかん:1;海辺:うみべ:0;花火:はなび:0;東京:とうきょう:2", 5)]
+    public void Mask_position_covers_the_first_shown_option_and_nothing_past_it(string words, int answerLength)
+    {
+        var positions = new HashSet<int>();
+        for (int seed = 0; seed < 200; seed++)
+        {
+            // The answer is always shown first here, so the mask range is the answer's length.
+            var bank = Bank(words, seed, TestBanks.CyclingKeys(0.1, 0.5, 0.9));
+            var options = bank.CreateAnswerOptions(bank.data[0]);
+            Assert.Equal(bank.data[0].yomi, options.Options[0]);
+            positions.Add(options.MaskPosition);
+        }
+        Assert.Equal(Enumerable.Range(0, answerLength), positions.Order());
+    }
 }

@@ -76,6 +76,9 @@ public class MatchQuestionListTests
         Assert.Equal(9, missing.Count);
         Assert.All(missing, q => Assert.Equal("ななし", q.userName));
         Assert.Equal(9 + 35, bank.Random.Draws); // nine words, then the shuffle
+        var check = new Glyphrace.Engine.Randomness.SeededRandom(11);
+        var drawnFirst = Enumerable.Range(0, 9).Select(_ => check.Range(1, 41)).Order();
+        Assert.Equal(drawnFirst, missing.Select(q => q.id).Order());
         Assert.Contains("データ送信する前に、ユーザーが切断した、された場合、ランダムな漢字をセット", log);
     }
 
