@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Tessel;
@@ -6,10 +7,13 @@ namespace Tessel;
 /// <summary>The JSON form of one event: {"time":…,"event":…,"parameters":{name: typed value, …}}.</summary>
 public static class AnalyticsJson
 {
+    // Japanese text stays readable in the log file; the lines never end up inside HTML.
+    private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static string Write(string eventName, IReadOnlyList<AnalyticsParameter> parameters, DateTimeOffset at)
     {
         using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
+        using (var w = new Utf8JsonWriter(stream, Options))
         {
             w.WriteStartObject();
             w.WriteString("time", at.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));

@@ -1,3 +1,5 @@
+using Glyphrace.Engine.Storage;
+
 namespace Tessel;
 
 /// <summary>
@@ -34,6 +36,9 @@ public sealed class AppManager : SingletonComponent<AppManager>
     /// <summary>Switches multi-touch on or off; the host sets it where the input layer supports it.</summary>
     public Action<bool>? MultiTouch { get; set; }
 
+    /// <summary>The engine's key-value store that every save goes to; in memory until the host gives the real one.</summary>
+    public KeyValueStore Store { get; set; } = MemoryStoreFileSystem.NewStore();
+
     /// <summary>The analytics layer of this app.</summary>
     public AnalyticsService Analytics { get; } = new();
 
@@ -45,6 +50,9 @@ public sealed class AppManager : SingletonComponent<AppManager>
 
     /// <summary>The running platform's own name ("LinuxPlayer", "IPhonePlayer" …).</summary>
     public static string PlatformName => (InstanceOrNull?.platform ?? DevicePlatforms.Current).ToString();
+
+    /// <summary>The platform of the app in <paramref name="world"/> (this process's platform when it has no app manager).</summary>
+    public static DevicePlatform PlatformIn(Glyphrace.Engine.Scene.World world) => Find(world)?.platform ?? DevicePlatforms.Current;
 
     public static bool IsIOS => (InstanceOrNull?.platform ?? DevicePlatforms.Current) == DevicePlatform.IPhonePlayer;
 

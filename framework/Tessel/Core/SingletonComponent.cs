@@ -31,7 +31,7 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     /// </summary>
     public static T? InstanceOrNull => Find(AmbientWorld.Current);
 
-    private static T? Find(World? world)
+    protected static T? Find(World? world)
     {
         if (world is null) return null;
         if (Stored.TryGetValue(world, out var stored) && !stored.IsDestroyed) return stored;

@@ -1,5 +1,7 @@
 using System.Text;
 using System.Text.Json;
+using Glyphrace.Engine.Dispatching;
+using Glyphrace.Engine.Scene;
 
 namespace Tessel;
 
@@ -25,6 +27,7 @@ public sealed class ApiManager : SingletonComponent<ApiManager>
     private readonly Queue<QueuedRequest> _connectionQueue = new();
     private readonly List<RetryingRequest> _retries = [];
     private InFlight? _inFlight;
+    private MainThreadDispatcher? _dispatcher;
 
     /// <summary>Sends the requests; the real network unless a test or the app sets another.</summary>
     public IHttpTransport Transport { get; set; } = SharedTransport.Value;
@@ -101,7 +104,7 @@ public sealed class ApiManager : SingletonComponent<ApiManager>
         var flight = new InFlight(request, data, Clock.FrameCount, Clock.UnscaledTime);
         _inFlight = flight;
         Dev.ApiLog("通信開始 : " + request.Url);
-        flight.Begin(Transport);
+        flight.Begin(Transport, Dispatcher.Post);
     }
 
     private static byte[]? BodyOf(QueuedRequest request)
@@ -111,6 +114,16 @@ public sealed class ApiManager : SingletonComponent<ApiManager>
             ? request.SendParams.ToString() ?? ""
             : JsonSerializer.Serialize(request.SendParams, request.SendParams.GetType(), BodyJson);
         return new UTF8Encoding(false).GetBytes(text);
+    }
+
+    /// <summary>The world's main-thread dispatcher, which hands answers from the network threads to the frame loop (added if the host has none).</summary>
+    private MainThreadDispatcher Dispatcher =>
+        _dispatcher ??= World.GetSystem<MainThreadDispatcher>() ?? World.AddSystem(new MainThreadDispatcher(World.Log), FramePhase.BeforeUpdate);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _ = Dispatcher;
     }
 
     protected override void Update()
@@ -233,7 +246,7 @@ public sealed class ApiManager : SingletonComponent<ApiManager>
 
     private sealed record QueuedRequest(HttpMethod Method, string Url, object? SendParams, Action<string>? OnFinish, Action<NetworkErrorInfo>? OnErrorFinish, bool ParamsIsJson);
 
-    /// <summary>The request on the wire; its answer is written from the transport's thread and taken on the main thread.</summary>
+    /// <summary>The request on the wire; its answer comes to the main thread through the dispatcher and is taken up by the manager's next update.</summary>
     private sealed class InFlight(QueuedRequest request, HttpRequestData data, long startFrame, double startedAt)
     {
         private readonly CancellationTokenSource _cancel = new();
@@ -243,19 +256,22 @@ public sealed class ApiManager : SingletonComponent<ApiManager>
         public long StartFrame { get; } = startFrame;
         public double StartedAt { get; } = startedAt;
 
-        public void Begin(IHttpTransport transport)
+        public void Begin(IHttpTransport transport, Action<Action> toMainThread)
         {
             Task<HttpAnswer> task;
             try { task = transport.SendAsync(data, _cancel.Token); }
             catch (Exception e) { task = Task.FromResult(HttpAnswer.ConnectionFailed(e.Message)); }
-            task.ContinueWith(t => Volatile.Write(ref _answer,
-                    t.IsCompletedSuccessfully ? t.Result : HttpAnswer.ConnectionFailed(t.Exception?.GetBaseException().Message ?? "Request aborted")),
+            task.ContinueWith(t =>
+                {
+                    var answer = t.IsCompletedSuccessfully ? t.Result : HttpAnswer.ConnectionFailed(t.Exception?.GetBaseException().Message ?? "Request aborted");
+                    toMainThread(() => _answer = answer);
+                },
                 CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
 
         public bool TryTakeAnswer(out HttpAnswer answer)
         {
-            answer = Volatile.Read(ref _answer)!;
+            answer = _answer!;
             return answer is not null;
         }
 
