@@ -1,12 +1,14 @@
 using System.Collections;
 using Glyphrace.Engine.Diagnostics;
+using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.Timing;
 
 namespace Glyphrace.Engine.Coroutines;
 
 /// <summary>
 /// Runs coroutines on the main thread, stepping each at most once per frame. A coroutine runs up to
-/// its first yield at once when started; a routine that throws is reported and stopped alone.
+/// its first yield at once when started; a routine that throws is reported and stopped alone. A
+/// coroutine owned by a node or component stops when its owner is destroyed.
 /// </summary>
 public sealed class CoroutineRunner : IFrameSystem
 {
@@ -72,7 +74,9 @@ public sealed class CoroutineRunner : IFrameSystem
         for (int i = 0; i < count; i++)
         {
             Coroutine coroutine = _running[i];
-            if (coroutine.IsRunning && IsReady(coroutine, clock)) Step(coroutine);
+            if (!coroutine.IsRunning) continue;
+            if (coroutine.Owner is Node { IsDestroyed: true } or Component { IsDestroyed: true }) Finish(coroutine);
+            else if (IsReady(coroutine, clock)) Step(coroutine);
         }
         _running.RemoveAll(coroutine => !coroutine.IsRunning);
     }

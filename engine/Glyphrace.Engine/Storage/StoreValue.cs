@@ -29,5 +29,3 @@ public readonly record struct StoreValue
         _ => Number.ToString("R", CultureInfo.InvariantCulture),
     };
 }
-
-public enum StoreValueKind { String, Int, Float }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphrace.Engine.Diagnostics;
 using Glyphrace.Engine.Randomness;
+using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.Timing;
 
 namespace Glyphrace.Engine.Tweens;
@@ -8,7 +9,8 @@ namespace Glyphrace.Engine.Tweens;
 /// <summary>
 /// Makes tweens and plays them, once per frame. A tween made during a frame first moves in the next
 /// one, so it receives exactly the time that passes after it was made. Finished tweens are killed and
-/// dropped; a callback that throws is reported and kills only its own tween.
+/// dropped; a callback that throws is reported and kills only its own tween. A tween whose target is
+/// a destroyed node or component is killed before it would touch it again.
 /// </summary>
 public sealed class TweenRunner : IFrameSystem
 {
@@ -117,7 +119,13 @@ public sealed class TweenRunner : IFrameSystem
             for (int i = 0; i < count; i++)
             {
                 Tween tween = _tweens[i];
-                if (!IsLive(tween) || tween.IsPaused || tween.CreatedFrame == clock.FrameCount) continue;
+                if (!IsLive(tween)) continue;
+                if (IsGone(tween.Target))
+                {
+                    KillGuarded(tween);
+                    continue;
+                }
+                if (tween.IsPaused || tween.CreatedFrame == clock.FrameCount) continue;
                 float seconds = (tween.IgnoresTimeScale ? clock.UnscaledDeltaTime : clock.DeltaTime) * tween.TimeScale;
                 AdvanceGuarded(tween, seconds);
             }
@@ -140,16 +148,23 @@ public sealed class TweenRunner : IFrameSystem
         catch (Exception exception)
         {
             _log?.Error($"tween on {tween.Target?.ToString() ?? "(no target)"} failed and was stopped", exception);
-            try
-            {
-                tween.Kill();
-            }
-            catch (Exception onKill)
-            {
-                _log?.Error("on-kill of a failed tween failed too", onKill);
-            }
+            KillGuarded(tween);
         }
     }
+
+    private void KillGuarded(Tween tween)
+    {
+        try
+        {
+            tween.Kill();
+        }
+        catch (Exception exception)
+        {
+            _log?.Error($"on-kill of the tween on {tween.Target?.ToString() ?? "(no target)"} failed", exception);
+        }
+    }
+
+    internal static bool IsGone(object? owner) => owner is Node { IsDestroyed: true } or Component { IsDestroyed: true };
 
     private T Register<T>(T tween, Ease ease) where T : Tween
     {

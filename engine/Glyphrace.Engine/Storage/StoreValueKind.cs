@@ -1,0 +1,3 @@
+namespace Glyphrace.Engine.Storage;
+
+public enum StoreValueKind { String, Int, Float }
