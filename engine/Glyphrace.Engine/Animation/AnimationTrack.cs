@@ -1,4 +1,5 @@
 using Glyphrace.Engine.Scene;
+using Glyphrace.Engine.UI;
 
 namespace Glyphrace.Engine.Animation;
 
@@ -40,7 +41,15 @@ public sealed class AnimationTrack
             NodeProperty.RotationX => v => t.LocalEulerAngles = t.LocalEulerAngles with { X = v },
             NodeProperty.RotationY => v => t.LocalEulerAngles = t.LocalEulerAngles with { Y = v },
             NodeProperty.Active => v => node.SetActive(v >= 0.5f),
+            NodeProperty.Alpha => AlphaSetter(node),
             _ => null,
         };
+    }
+
+    private static Action<float>? AlphaSetter(Node node)
+    {
+        if (node.GetComponent<CanvasGroup>() is { } group) return v => group.Alpha = v;
+        if (node.GetComponent<Graphic>() is { } graphic) return v => graphic.Color = graphic.Color with { A = v };
+        return null;
     }
 }

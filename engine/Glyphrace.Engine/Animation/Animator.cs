@@ -72,9 +72,9 @@ public sealed class Animator : Component
         Enter(_controller.State(state));
     }
 
-    protected internal override void OnEnable() => World.GetSystem<AnimatorSystem>()?.Register(this);
+    protected internal override void OnEnable() => World.Animators.Register(this);
 
-    protected internal override void OnDisable() => World.GetSystem<AnimatorSystem>()?.Unregister(this);
+    protected internal override void OnDisable() => World.Animators.Unregister(this);
 
     /// <summary>One frame of <paramref name="seconds"/> (before speed).</summary>
     internal void Advance(float seconds)

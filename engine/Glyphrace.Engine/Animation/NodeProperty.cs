@@ -21,4 +21,7 @@ public enum NodeProperty
 
     /// <summary>Active while the value is 0.5 or more.</summary>
     Active,
+
+    /// <summary>The node's canvas group opacity, or else the colour alpha of its first image or text.</summary>
+    Alpha,
 }

@@ -1,10 +1,14 @@
 using System.Numerics;
+using Glyphrace.Engine.Animation;
+using Glyphrace.Engine.Coroutines;
 using Glyphrace.Engine.Diagnostics;
+using Glyphrace.Engine.Dispatching;
 using Glyphrace.Engine.Input;
 using Glyphrace.Engine.Randomness;
 using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Resources;
 using Glyphrace.Engine.Timing;
+using Glyphrace.Engine.Tweens;
 using Glyphrace.Engine.UI;
 
 namespace Glyphrace.Engine.Scene;
@@ -36,6 +40,10 @@ public sealed class World
         Root.Transform.SizeDelta = Vector2.Zero;
         Assets = new AssetCache(Resources, Log);
         Events = AddSystem(new EventSystem(this), FramePhase.BeforeUpdate);
+        Dispatcher = AddSystem(new MainThreadDispatcher(Log), FramePhase.BeforeUpdate);
+        Coroutines = AddSystem(new CoroutineRunner(Clock, Log));
+        Tweens = AddSystem(new TweenRunner(Clock, new SeededRandom(EffectsSeed), Log));
+        Animators = AddSystem(new AnimatorSystem(Log));
     }
 
     public Clock Clock { get; } = new();
@@ -53,6 +61,18 @@ public sealed class World
 
     /// <summary>Where input comes from; the host sets it. Null means no input at all.</summary>
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>Hands work from other threads (network and HTTP answers) to the main thread.</summary>
+    public MainThreadDispatcher Dispatcher { get; }
+
+    public CoroutineRunner Coroutines { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public AnimatorSystem Animators { get; }
+
+    // Shakes draw from a generator of their own so that they never shift the match's shared sequence.
+    private const int EffectsSeed = 0x5EED;
 
     /// <summary>Window size in pixels; the host keeps it current (canvases scale into it).</summary>
     public Vector2 ScreenSize { get; set; } = new(1080f, 1920f);

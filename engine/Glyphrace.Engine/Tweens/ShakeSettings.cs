@@ -9,6 +9,7 @@ namespace Glyphrace.Engine.Tweens;
 /// </summary>
 public readonly record struct ShakeSettings(Vector3 Strength, int Vibrato = 10, float Randomness = 90f, bool Snapping = false, bool FadeOut = true)
 {
-    public ShakeSettings(float strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
-        : this(new Vector3(strength), vibrato, randomness, snapping, fadeOut) { }
+    /// <summary>The same strength on every axis. Parameter names match the main form so named arguments read alike.</summary>
+    public ShakeSettings(float Strength, int Vibrato = 10, float Randomness = 90f, bool Snapping = false, bool FadeOut = true)
+        : this(new Vector3(Strength), Vibrato, Randomness, Snapping, FadeOut) { }
 }

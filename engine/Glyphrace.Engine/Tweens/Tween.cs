@@ -12,7 +12,11 @@ namespace Glyphrace.Engine.Tweens;
 /// </remarks>
 public abstract class Tween
 {
+    // Frame times summed in float drift by a few microseconds over a long tween; the top-level clock
+    // of a tween is summed in double and lands on its end when within this slack of it.
+    private const float EndSlack = 1e-5f;
     private float _position = -1f;
+    private double _advanced;
     private int _loop;
     private float _passTime;
     private bool _entered;
@@ -126,6 +130,7 @@ public abstract class Tween
     {
         if (IsKilled || IsNested) return;
         MoveTo(-1f, silent: true);
+        _advanced = 0d;
         IsPaused = false;
     }
 
@@ -133,11 +138,13 @@ public abstract class Tween
     internal void Advance(float seconds)
     {
         if (IsKilled || IsPaused) return;
-        float from = Math.Max(0f, _position);
+        _advanced += seconds;
+        float target = (float)_advanced;
+        if (Loops >= 0 && target < TotalDuration && TotalDuration - target <= EndSlack) target = TotalDuration;
         _updating = true;
         try
         {
-            MoveTo(from + seconds, silent: false);
+            MoveTo(target, silent: false);
         }
         finally
         {

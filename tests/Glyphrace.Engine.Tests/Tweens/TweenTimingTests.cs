@@ -31,6 +31,25 @@ public class TweenTimingTests
         Assert.Equal(0, world.Tweens.ActiveCount);
     }
 
+    [Theory]
+    [InlineData(0.2f, 1f / 60f, 12)]
+    [InlineData(1f, 1f / 60f, 60)]
+    [InlineData(0.3f, 1f / 30f, 9)]
+    [InlineData(2.5f, 1f / 144f, 360)]
+    [InlineData(1f, 0.001f, 1000)]
+    public void Completion_lands_in_the_frame_that_reaches_the_duration(float duration, float frame, int frames)
+    {
+        // Summing many short frames in float drifts below the end; the tween must still end on time.
+        var world = new TweenWorld();
+        float value = 0f;
+        world.Tweens.To(() => value, v => value = v, 1f, duration).OnComplete(world.Note("done"));
+        world.Frames(frames - 1, frame);
+        Assert.Empty(world.Log);
+        world.Frames(1, frame);
+        Assert.Equal(["done"], world.Log);
+        Assert.Equal(1f, value);
+    }
+
     [Fact]
     public void A_long_frame_lands_on_the_end_value_not_past_it()
     {
