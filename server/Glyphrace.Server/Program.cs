@@ -1,4 +1,8 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/", () => "Glyphrace server");
+using Glyphrace.Server.Hosting;
+
+// The dedicated server: `dotnet run --project server/Glyphrace.Server [--urls URL] [--db PATH|CONNECTION]`.
+var app = GlyphraceServerHost.BuildFromCommandLine(args);
 app.Run();
+
+/// <summary>The dedicated server's entry point; tests start it through WebApplicationFactory.</summary>
+public partial class Program;

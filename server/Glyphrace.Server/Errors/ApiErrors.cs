@@ -1,0 +1,39 @@
+using Glyphrace.Server.Json;
+
+namespace Glyphrace.Server.Errors;
+
+/// <summary>The refusals the server answers with, each a status and a short body.</summary>
+public static class ApiErrors
+{
+    public static IResult MissingToken() => Of(401, "missing_token", "認証情報がありません。");
+    public static IResult InvalidToken() => Of(401, "invalid_token", "認証情報が正しくありません。");
+    public static IResult BadIntegrity() => Of(401, "bad_integrity", "リクエストの検証に失敗しました。");
+    public static IResult Forbidden() => Of(403, "forbidden", "ほかのプレイヤーの記録は扱えません。");
+    public static IResult UnknownPlayer() => Of(404, "unknown_player", "プレイヤーが見つかりません。");
+    public static IResult UnknownApp() => Of(404, "unknown_app", "アプリが見つかりません。");
+    public static IResult UnknownPeriod() => Of(404, "unknown_period", "ランキングの期間が正しくありません。");
+    public static IResult UnknownRankingType() => Of(400, "unknown_type", "ランキングの種類が正しくありません。");
+    public static IResult BodyTooLarge() => Of(413, "body_too_large", "リクエストが大きすぎます。");
+    public static IResult UnexpectedBody() => Of(400, "unexpected_body", "このリクエストに本文は送れません。");
+    public static IResult MalformedJson() => Of(400, "malformed_json", "JSONの形式が正しくありません。");
+    public static IResult MissingUser() => Of(400, "missing_user", "userがありません。");
+    public static IResult MissingId() => Of(400, "missing_id", "idがありません。");
+    public static IResult Conflict() => Of(409, "conflict", "同時に更新されました。もう一度お試しください。");
+    public static IResult Invalid(string code, string message) => Of(422, code, message);
+
+    public static IResult Of(int status, string code, string message) =>
+        Results.Json(new ApiError(code, message), GameJson.Web, statusCode: status);
+
+    /// <summary>The body for a status the framework produced on its own (unknown path, wrong method, …).</summary>
+    public static ApiError ForStatus(int status) => status switch
+    {
+        400 => new ApiError("bad_request", "リクエストが正しくありません。"),
+        404 => new ApiError("not_found", "見つかりません。"),
+        405 => new ApiError("method_not_allowed", "このメソッドは使えません。"),
+        413 => new ApiError("body_too_large", "リクエストが大きすぎます。"),
+        415 => new ApiError("unsupported_media_type", "この形式は扱えません。"),
+        429 => new ApiError("too_many_requests", "リクエストが多すぎます。しばらく待ってからもう一度お試しください。"),
+        >= 500 => new ApiError("server_error", "サーバーでエラーが起こりました。"),
+        _ => new ApiError("error", "リクエストを処理できませんでした。"),
+    };
+}

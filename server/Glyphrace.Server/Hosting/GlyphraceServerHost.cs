@@ -1,0 +1,156 @@
+using Glyphrace.Server.Errors;
+using Glyphrace.Server.Info;
+using Glyphrace.Server.Limits;
+using Glyphrace.Server.Players;
+using Glyphrace.Server.Rankings;
+using Glyphrace.Server.Security;
+using Glyphrace.Server.Storage;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Diagnostics;
+using Microsoft.Extensions.Configuration.Memory;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
+
+namespace Glyphrace.Server.Hosting;
+
+/// <summary>
+/// The one place where the server is put together. The dedicated server (Program), the tests
+/// (WebApplicationFactory over Program) and the desktop game (StartAsync) all go through
+/// <see cref="AddServerServices"/> and <see cref="MapServerEndpoints"/>.
+/// </summary>
+public static class GlyphraceServerHost
+{
+    public const string DefaultUrl = "http://127.0.0.1:7420";
+
+    private const string DefaultsResource = "Glyphrace.Server.appsettings.json";
+
+    /// <summary>The dedicated server: built-in defaults, then appsettings, environment and command line.</summary>
+    public static WebApplication BuildFromCommandLine(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        UseBuiltInDefaults(builder.Configuration, DefaultDataFolder());
+        builder.Configuration.AddCommandLine(args, new Dictionary<string, string> { ["--db"] = $"{ServerSettings.Section}:Database" });
+        if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]))
+        {
+            builder.WebHost.UseUrls(DefaultUrl);
+        }
+        return Build(builder);
+    }
+
+    /// <summary>
+    /// Starts the server inside the calling program (the desktop game). Only the options and the
+    /// built-in defaults are read: no environment variables, no files beside the program.
+    /// </summary>
+    public static async Task<GlyphraceServer> StartAsync(GlyphraceServerOptions options, CancellationToken cancellationToken)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(GlyphraceServerHost).Assembly.GetName().Name,
+            EnvironmentName = Environments.Production,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Configuration.Sources.Clear();
+        UseBuiltInDefaults(builder.Configuration, options.DataFolder);
+        var overrides = new Dictionary<string, string?>(options.Settings)
+        {
+            [$"{ServerSettings.Section}:DataFolder"] = options.DataFolder,
+        };
+        if (options.Database is not null)
+        {
+            overrides[$"{ServerSettings.Section}:Database"] = options.Database;
+        }
+        builder.Configuration.AddInMemoryCollection(overrides);
+        builder.WebHost.UseUrls(options.Url);
+        var app = Build(builder);
+        try
+        {
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        return new GlyphraceServer(app);
+    }
+
+    /// <summary>The user data folder: $XDG_DATA_HOME/glyphrace (or ~/.local/share/glyphrace), the platform's equivalent elsewhere.</summary>
+    public static string DefaultDataFolder() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "glyphrace");
+
+    private static WebApplication Build(WebApplicationBuilder builder)
+    {
+        AddServerServices(builder);
+        var app = builder.Build();
+        UseServerPipeline(app);
+        MapServerEndpoints(app);
+        return app;
+    }
+
+    /// <summary>Every service of the process. The room service registers itself here too.</summary>
+    public static void AddServerServices(WebApplicationBuilder builder)
+    {
+        var services = builder.Services;
+        services.Configure<ServerSettings>(builder.Configuration.GetSection(ServerSettings.Section));
+        services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton(sp =>
+        {
+            var settings = sp.GetRequiredService<IOptions<ServerSettings>>().Value;
+            return DatabaseTarget.From(settings.Database, settings.DataFolder);
+        });
+        services.AddDbContextPool<GameDbContext>((sp, options) => UseDatabase(options, sp.GetRequiredService<DatabaseTarget>()));
+        services.AddHostedService<DatabaseMigrator>();
+        services.AddSingleton<RankingIndexCache>();
+        services.AddScoped<PlayerAccess>();
+        services.AddScoped<PlayerService>();
+        services.AddScoped<RankingService>();
+        services.AddClientRateLimiting();
+    }
+
+    /// <summary>Every endpoint of the process. The room service maps its hub here too.</summary>
+    public static void MapServerEndpoints(WebApplication app)
+    {
+        app.MapGet("/", () => Results.Json(new { name = "glyphrace", status = "ok" }));
+        var settings = app.Services.GetRequiredService<IOptions<ServerSettings>>().Value;
+        foreach (var stage in settings.Stages.Keys)
+        {
+            var group = app.MapGroup("/" + stage).RequireRateLimiting(ClientRateLimiting.Policy);
+            group.MapUserEndpoints(stage);
+            group.MapRankingEndpoints(stage);
+            group.MapInfoEndpoints(stage);
+        }
+    }
+
+    private static void UseServerPipeline(WebApplication app)
+    {
+        ErrorAnswers.Use(app);
+        app.UseRateLimiter();
+    }
+
+    private static void UseDatabase(DbContextOptionsBuilder options, DatabaseTarget target)
+    {
+        if (target.Provider == DatabaseProvider.PostgreSql)
+        {
+            options.UseNpgsql(target.ConnectionString);
+        }
+        else
+        {
+            options.UseSqlite(target.ConnectionString).AddInterceptors(new SqliteConnectionTuning());
+        }
+        // The migrations are written by hand and carry no model snapshot.
+        options.ConfigureWarnings(w => w.Ignore(RelationalEventId.PendingModelChangesWarning));
+    }
+
+    private static void UseBuiltInDefaults(ConfigurationManager configuration, string dataFolder)
+    {
+        using var stream = typeof(GlyphraceServerHost).Assembly.GetManifestResourceStream(DefaultsResource)
+            ?? throw new InvalidOperationException("The built-in server settings are missing.");
+        var dataFolderKey = $"{ServerSettings.Section}:DataFolder";
+        var defaults = new ConfigurationBuilder().AddJsonStream(stream).Build().AsEnumerable()
+            .Where(pair => pair.Value is not null && pair.Key != dataFolderKey)
+            .Append(new(dataFolderKey, dataFolder))
+            .ToList();
+        // Lowest priority: any file, variable or argument of the operator wins.
+        configuration.Sources.Insert(0, new MemoryConfigurationSource { InitialData = defaults });
+    }
+}

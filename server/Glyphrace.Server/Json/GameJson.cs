@@ -1,0 +1,27 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Unicode;
+
+namespace Glyphrace.Server.Json;
+
+/// <summary>
+/// How the server writes and reads JSON: key names are given by each record, keys come in
+/// declaration order, Japanese text is written as it is.
+/// </summary>
+public static class GameJson
+{
+    public static readonly JsonSerializerOptions Web = new()
+    {
+        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+    };
+
+    /// <summary>Options for reading a client's body: strict numbers, no duplicate keys, a small depth.</summary>
+    public static JsonSerializerOptions Reading(int maxDepth) => new()
+    {
+        MaxDepth = maxDepth,
+        AllowDuplicateProperties = false,
+        AllowTrailingCommas = false,
+        ReadCommentHandling = JsonCommentHandling.Disallow,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
+    };
+}

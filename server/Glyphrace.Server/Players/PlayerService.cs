@@ -1,0 +1,184 @@
+using System.Text.Json;
+using Glyphrace.Server.Errors;
+using Glyphrace.Server.Hosting;
+using Glyphrace.Server.Json;
+using Glyphrace.Server.Limits;
+using Glyphrace.Server.Rankings;
+using Glyphrace.Server.Security;
+using Glyphrace.Server.Storage;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.Options;
+
+namespace Glyphrace.Server.Players;
+
+/// <summary>Creating, reading and updating a player's own record.</summary>
+public sealed class PlayerService(
+    GameDbContext db,
+    PlayerAccess access,
+    RankingIndexCache rankings,
+    TimeProvider clock,
+    IOptions<ServerSettings> settings)
+{
+    public const string NewNickname = "ななし";
+    public const string NewComment = "四字熟語";
+    public const int NewCoins = 300;
+
+    public async Task<IResult> CreateAsync(string stage, HttpContext http, CancellationToken cancellationToken)
+    {
+        if (http.Request.ContentLength > settings.Value.Limits.MaxBodyBytes)
+        {
+            return ApiErrors.BodyTooLarge();
+        }
+        if (await RequestBody.HasBodyAsync(http.Request, cancellationToken))
+        {
+            return ApiErrors.UnexpectedBody();
+        }
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var headers = new TokenHeaders(PlayerCredentials.NewAccessToken(), PlayerCredentials.NewClientId(), PlayerCredentials.NewPlayerId());
+        var player = new PlayerRow
+        {
+            Id = headers.Uid,
+            Stage = stage,
+            ClientId = headers.Client,
+            TokenHash = PlayerCredentials.HashToken(headers.AccessToken),
+            Nickname = NewNickname,
+            Comment = NewComment,
+            GachaCoin = NewCoins,
+            CreatedAt = now,
+            UpdatedAt = now,
+            LastAccessAt = now,
+            Version = 1,
+        };
+        db.Players.Add(player);
+        await db.SaveChangesAsync(cancellationToken);
+        headers.WriteTo(http.Response);
+        return Answer(player, PlayerCredentials.SaltFor(headers.AccessToken));
+    }
+
+    public async Task<IResult> ReadAsync(string stage, string? id, HttpContext http, CancellationToken cancellationToken)
+    {
+        var (caller, refusal) = await access.AuthenticateAsync(stage, http.Request, cancellationToken);
+        if (caller is null)
+        {
+            return refusal!;
+        }
+        if (await access.RefusalForAsync(caller, id, cancellationToken) is { } notYours)
+        {
+            return notYours;
+        }
+        var player = caller.Player;
+        player.LastAccessAt = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        await db.Players.Where(p => p.Id == player.Id)
+            .ExecuteUpdateAsync(s => s.SetProperty(p => p.LastAccessAt, player.LastAccessAt), cancellationToken);
+        return Answer(player, caller.Salt);
+    }
+
+    public async Task<IResult> UpdateAsync(string stage, HttpContext http, CancellationToken cancellationToken)
+    {
+        var limits = settings.Value.Limits;
+        if (await RequestBody.ReadAsync(http.Request, limits.MaxBodyBytes, cancellationToken) is not { } body)
+        {
+            return ApiErrors.BodyTooLarge();
+        }
+        var (caller, refusal) = await access.AuthenticateAsync(stage, http.Request, cancellationToken);
+        if (caller is null)
+        {
+            return refusal!;
+        }
+        if (!PlayerCredentials.IntegrityMatches(caller.Salt, body, http.Request.Headers[TokenHeaders.IntegrityName].ToString()))
+        {
+            return ApiErrors.BadIntegrity();
+        }
+        if (Parse(body, limits.MaxJsonDepth) is not { } root)
+        {
+            return ApiErrors.MalformedJson();
+        }
+        if (root.User is not { } update)
+        {
+            return ApiErrors.MissingUser();
+        }
+        if (await access.RefusalForAsync(caller, update.Id, cancellationToken) is { } notYours)
+        {
+            return notYours;
+        }
+        var player = caller.Player;
+        var before = PlayerFigures.Of(player);
+        var after = before.With(update);
+        if (PlayerUpdateRules.Check(before, after) is { } failure)
+        {
+            return ApiErrors.Invalid(failure.Code, failure.Message);
+        }
+        return await SaveAsync(caller, before, after, cancellationToken);
+    }
+
+    private async Task<IResult> SaveAsync(Caller caller, PlayerFigures before, PlayerFigures after, CancellationToken cancellationToken)
+    {
+        var player = caller.Player;
+        var now = clock.GetUtcNow();
+        after.ApplyTo(player);
+        player.UpdatedAt = now.ToUnixTimeMilliseconds();
+        player.LastAccessAt = player.UpdatedAt;
+        player.Version++;
+        var month = UtcMonth.Of(now);
+        var monthly = await MonthlyRowAsync(player, month, cancellationToken);
+        monthly.Golds += after.FirstRankCount - before.FirstRankCount;
+        monthly.Matches += after.MatchCount - before.MatchCount;
+        monthly.CpkMs = MonthlyStanding.CpkToMs(after.ClickPerSec);
+        monthly.Kanji = after.HavingKanjiCount;
+        monthly.Nickname = after.Nickname;
+        monthly.IconIndex = after.IconIndex;
+        monthly.Version = player.Version;
+        monthly.UpdatedAt = player.UpdatedAt;
+        try
+        {
+            await db.SaveChangesAsync(cancellationToken);
+        }
+        catch (DbUpdateException)
+        {
+            // Another update of this player won the race (version check or the month's first row).
+            return ApiErrors.Conflict();
+        }
+        await rankings.ApplyAsync(player.Stage, month, player.Id, MonthlyStanding.Of(monthly));
+        return Answer(player, caller.Salt);
+    }
+
+    private async Task<MonthlyStatsRow> MonthlyRowAsync(PlayerRow player, int month, CancellationToken cancellationToken)
+    {
+        var row = await db.MonthlyStats.FirstOrDefaultAsync(
+            r => r.Stage == player.Stage && r.Month == month && r.PlayerId == player.Id, cancellationToken);
+        if (row is null)
+        {
+            row = new MonthlyStatsRow { Stage = player.Stage, Month = month, PlayerId = player.Id };
+            db.MonthlyStats.Add(row);
+        }
+        return row;
+    }
+
+    private static UserUpdateRoot? Parse(byte[] body, int maxDepth)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<UserUpdateRoot>(body, ReadingOptions(maxDepth));
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static JsonSerializerOptions? cachedReading;
+
+    private static JsonSerializerOptions ReadingOptions(int maxDepth)
+    {
+        var options = cachedReading;
+        if (options is null || options.MaxDepth != maxDepth)
+        {
+            options = GameJson.Reading(maxDepth);
+            options.MakeReadOnly(populateMissingResolver: true);
+            cachedReading = options;
+        }
+        return options;
+    }
+
+    private static IResult Answer(PlayerRow player, string salt) => Results.Json(UserRecords.RootOf(player, salt), GameJson.Web);
+}

@@ -1,0 +1,141 @@
+using System.Globalization;
+
+namespace Glyphrace.Server.Players;
+
+/// <summary>
+/// What a client may claim about its own record: the limits the game itself keeps, and counts
+/// that only grow. An update breaking any rule is refused whole.
+/// </summary>
+public static class PlayerUpdateRules
+{
+    public const int MaxNicknameLength = 8;
+    public const int CommentLength = 4;
+    public const int IconCount = 10;
+    public const int DeckCount = 4;
+    public const int MaxCount = 9999;
+    public const int MaxCoins = 99998;
+    public const double MaxClickPerSec = 9999;
+
+    public static ValidationFailure? Check(PlayerFigures before, PlayerFigures after)
+    {
+        return CheckTexts(after) ?? CheckRanges(after) ?? CheckGrowth(before, after);
+    }
+
+    private static ValidationFailure? CheckTexts(PlayerFigures after)
+    {
+        if (after.Nickname.Length > MaxNicknameLength || !IsPlainText(after.Nickname))
+        {
+            return new("invalid_nickname", "名前は八文字までで、制御文字は使えません。");
+        }
+        if (after.Comment.Length != 0 && (after.Comment.Length != CommentLength || !IsKanjiOnly(after.Comment)))
+        {
+            return new("invalid_comment", "ひとことは四文字の漢字のみです。");
+        }
+        return null;
+    }
+
+    private static ValidationFailure? CheckRanges(PlayerFigures after)
+    {
+        if (after.IconIndex is < 0 or >= IconCount)
+        {
+            return new("invalid_icon", "アイコンの番号が正しくありません。");
+        }
+        if (after.DeckIndex is < 0 or >= DeckCount)
+        {
+            return new("invalid_deck", "デッキの番号が正しくありません。");
+        }
+        int[] counts =
+        [
+            after.FirstRankCount, after.SecondRankCount, after.ThirdRankCount, after.FourRankCount,
+            after.MatchCount, after.HavingKanjiCount, after.MaxWinningStreakCount, after.CurrentWinningStreakCount,
+        ];
+        if (counts.Any(c => c is < 0 or > MaxCount))
+        {
+            return new("invalid_count", "回数は0から9999までです。");
+        }
+        if (after.GachaCoin is < 0 or > MaxCoins)
+        {
+            return new("invalid_coins", "コインは0から99998までです。");
+        }
+        if (!double.IsFinite(after.ClickPerSec) || after.ClickPerSec is < 0 or > MaxClickPerSec)
+        {
+            return new("invalid_cpk", "CPKが正しくありません。");
+        }
+        return null;
+    }
+
+    private static ValidationFailure? CheckGrowth(PlayerFigures before, PlayerFigures after)
+    {
+        if (after.MatchCount < before.MatchCount
+            || after.FirstRankCount < before.FirstRankCount
+            || after.SecondRankCount < before.SecondRankCount
+            || after.ThirdRankCount < before.ThirdRankCount
+            || after.FourRankCount < before.FourRankCount)
+        {
+            return new("count_decreased", "対戦数と順位の回数は減らせません。");
+        }
+        // Each match adds at most one place. At the match cap the match count stops while places
+        // may still grow, so the rule is only kept below it.
+        var newMatches = after.MatchCount - before.MatchCount;
+        var newPlaces = after.PlaceTotal - before.PlaceTotal;
+        if (after.MatchCount < MaxCount && newPlaces > newMatches)
+        {
+            return new("places_exceed_matches", "順位の回数が対戦数より多く増えています。");
+        }
+        return null;
+    }
+
+    /// <summary>No control or direction-override characters and no broken surrogate pairs.</summary>
+    internal static bool IsPlainText(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]))
+                {
+                    return false;
+                }
+                i++;
+                continue;
+            }
+            if (char.IsLowSurrogate(c) || IsControlLike(c))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool IsControlLike(char c)
+    {
+        var category = CharUnicodeInfo.GetUnicodeCategory(c);
+        return category is UnicodeCategory.Control or UnicodeCategory.Format
+            or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
+    }
+
+    /// <summary>The profile's kanji test: CJK ideographs, compatibility ideographs, 々 and Extension B.</summary>
+    internal static bool IsKanjiOnly(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c is >= '\u3400' and <= '\u4DBF' or >= '\u4E00' and <= '\u9FCF' or >= '\uF900' and <= '\uFAFF' or '\u3005')
+            {
+                continue;
+            }
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                var codePoint = char.ConvertToUtf32(c, text[i + 1]);
+                if (codePoint is >= 0x20000 and <= 0x2A6DF)
+                {
+                    i++;
+                    continue;
+                }
+            }
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Glyphrace.Server.Storage;
+
+public enum DatabaseProvider
+{
+    Sqlite,
+    PostgreSql,
+}

@@ -1,0 +1,63 @@
+using System.Text;
+using Microsoft.EntityFrameworkCore;
+
+namespace Glyphrace.Server.Storage;
+
+/// <summary>The game server's database: players and their monthly figures.</summary>
+public sealed class GameDbContext(DbContextOptions<GameDbContext> options) : DbContext(options)
+{
+    public DbSet<PlayerRow> Players => Set<PlayerRow>();
+    public DbSet<MonthlyStatsRow> MonthlyStats => Set<MonthlyStatsRow>();
+
+    protected override void OnModelCreating(ModelBuilder modelBuilder)
+    {
+        var players = modelBuilder.Entity<PlayerRow>();
+        players.ToTable("players");
+        players.HasKey(p => p.Id).HasName("pk_players");
+        players.Property(p => p.Id).HasMaxLength(32);
+        players.Property(p => p.Stage).HasMaxLength(8);
+        players.Property(p => p.ClientId).HasMaxLength(32);
+        players.Property(p => p.TokenHash).HasMaxLength(64);
+        players.Property(p => p.Nickname).HasMaxLength(32);
+        players.Property(p => p.Comment).HasMaxLength(16);
+        players.Property(p => p.Version).IsConcurrencyToken();
+
+        var monthly = modelBuilder.Entity<MonthlyStatsRow>();
+        monthly.ToTable("monthly_stats");
+        monthly.HasKey(m => new { m.Stage, m.Month, m.PlayerId }).HasName("pk_monthly_stats");
+        monthly.Property(m => m.Stage).HasMaxLength(8);
+        monthly.Property(m => m.PlayerId).HasMaxLength(32);
+        monthly.Property(m => m.Nickname).HasMaxLength(32);
+        // One index per ranking kind, in the kind's order, so a ranking page is a short index range.
+        monthly.HasIndex(m => new { m.Stage, m.Month, m.Golds, m.PlayerId })
+            .HasDatabaseName("ix_monthly_gold").IsDescending(false, false, true, false);
+        monthly.HasIndex(m => new { m.Stage, m.Month, m.Matches, m.PlayerId })
+            .HasDatabaseName("ix_monthly_match").IsDescending(false, false, true, false);
+        monthly.HasIndex(m => new { m.Stage, m.Month, m.CpkMs, m.PlayerId })
+            .HasDatabaseName("ix_monthly_click");
+        monthly.HasIndex(m => new { m.Stage, m.Month, m.Kanji, m.PlayerId })
+            .HasDatabaseName("ix_monthly_kanji").IsDescending(false, false, true, false);
+
+        foreach (var entity in modelBuilder.Model.GetEntityTypes())
+        {
+            foreach (var property in entity.GetProperties())
+            {
+                property.SetColumnName(SnakeCase(property.Name));
+            }
+        }
+    }
+
+    internal static string SnakeCase(string name)
+    {
+        var text = new StringBuilder(name.Length + 8);
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (char.IsUpper(name[i]) && i > 0)
+            {
+                text.Append('_');
+            }
+            text.Append(char.ToLowerInvariant(name[i]));
+        }
+        return text.ToString();
+    }
+}
