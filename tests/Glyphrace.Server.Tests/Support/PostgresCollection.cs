@@ -1,0 +1,7 @@
+namespace Glyphrace.Server.Tests.Support;
+
+[CollectionDefinition(Name)]
+public sealed class PostgresCollection : ICollectionFixture<PostgresServerFixture>
+{
+    public const string Name = "postgres server";
+}

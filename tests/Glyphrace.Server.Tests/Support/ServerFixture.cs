@@ -1,0 +1,76 @@
+using Glyphrace.Server.Storage;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Glyphrace.Server.Tests.Support;
+
+/// <summary>
+/// One server over one real database, shared by a collection of tests. Tests make their own
+/// players; ranking tests move the clock to a month no other test has used.
+/// </summary>
+public abstract class ServerFixture : IAsyncLifetime
+{
+    private static int monthsUsed;
+    private GameServerFactory? factory;
+
+    public ManualClock Clock { get; } = new(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero));
+
+    public string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "glyphrace-server-tests-" + Guid.NewGuid().ToString("N")[..8]);
+
+    /// <summary>Why this database cannot be used here, or null when it can.</summary>
+    public abstract string? Unavailable { get; }
+
+    protected abstract string Database { get; }
+
+    public GameServerFactory Factory => factory ?? throw new InvalidOperationException("The database is not available.");
+
+    public void SkipIfUnavailable() => Skip.If(Unavailable is not null, Unavailable);
+
+    public GameApi Api(string stage = "prod") => new(Factory.CreateClient(), stage);
+
+    /// <summary>Moves the clock into the middle of a month that no test has touched yet.</summary>
+    public DateTimeOffset FreshMonth()
+    {
+        var offset = Interlocked.Increment(ref monthsUsed);
+        Clock.Now = new DateTimeOffset(2040, 1, 15, 12, 0, 0, TimeSpan.Zero).AddMonths(offset);
+        return Clock.Now;
+    }
+
+    public async Task<T> WithDbAsync<T>(Func<GameDbContext, Task<T>> work)
+    {
+        await using var scope = Factory.Services.CreateAsyncScope();
+        return await work(scope.ServiceProvider.GetRequiredService<GameDbContext>());
+    }
+
+    public Task<PlayerRow?> StoredPlayerAsync(string id) =>
+        WithDbAsync(db => db.Players.AsNoTracking().FirstOrDefaultAsync(p => p.Id == id));
+
+    public Task<int> PlayerCountAsync() => WithDbAsync(db => db.Players.CountAsync());
+
+    public async Task InitializeAsync()
+    {
+        if (Unavailable is not null)
+        {
+            return;
+        }
+        factory = new GameServerFactory(Database, DataFolder, Clock);
+        // Starting the server runs the migrations against the empty database.
+        using var client = factory.CreateClient();
+        await client.GetAsync("/");
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (factory is not null)
+        {
+            await OnDisposingAsync();
+            await factory.DisposeAsync();
+        }
+        if (Directory.Exists(DataFolder))
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+    }
+
+    protected virtual Task OnDisposingAsync() => Task.CompletedTask;
+}
