@@ -112,8 +112,15 @@ public abstract class RankingTests(ServerFixture server)
             {
                 db.MonthlyStats.Add(new MonthlyStatsRow
                 {
-                    Stage = "prod", Month = month, PlayerId = $"seed{i:D4}", Nickname = $"p{i}",
-                    Golds = 2 + i / 2, Matches = 200, CpkMs = 3000, Kanji = 9, Version = 1,
+                    Stage = "prod",
+                    Month = month,
+                    PlayerId = $"seed{i:D4}",
+                    Nickname = $"p{i}",
+                    Golds = 2 + i / 2,
+                    Matches = 200,
+                    CpkMs = 3000,
+                    Kanji = 9,
+                    Version = 1,
                 });
             }
             return await db.SaveChangesAsync();

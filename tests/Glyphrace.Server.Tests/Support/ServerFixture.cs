@@ -28,10 +28,13 @@ public abstract class ServerFixture : IAsyncLifetime
 
     public GameApi Api(string stage = "prod") => new(Factory.CreateClient(), stage);
 
-    /// <summary>Moves the clock into the middle of a month that no test has touched yet.</summary>
+    /// <summary>
+    /// Moves the clock into the middle of a month that no test has touched yet. The month after
+    /// it is kept free too, for tests that cross into it.
+    /// </summary>
     public DateTimeOffset FreshMonth()
     {
-        var offset = Interlocked.Increment(ref monthsUsed);
+        var offset = Interlocked.Add(ref monthsUsed, 2);
         Clock.Now = new DateTimeOffset(2040, 1, 15, 12, 0, 0, TimeSpan.Zero).AddMonths(offset);
         return Clock.Now;
     }
