@@ -28,6 +28,7 @@ public sealed class ApiManager : SingletonComponent<ApiManager>
     private readonly List<RetryingRequest> _retries = [];
     private InFlight? _inFlight;
     private MainThreadDispatcher? _dispatcher;
+    private bool _probing;
 
     /// <summary>Sends the requests; the real network unless a test or the app sets another.</summary>
     public IHttpTransport Transport { get; set; } = SharedTransport.Value;
@@ -40,6 +41,9 @@ public sealed class ApiManager : SingletonComponent<ApiManager>
 
     /// <summary>Signs request bodies with the per-user secret.</summary>
     public AppIntegrity Integrity { get; } = new();
+
+    /// <summary>Seconds between checks of an unreachable server, so that reachability comes back by itself.</summary>
+    public double ReachabilityProbeSeconds { get; set; } = 5.0;
 
     /// <summary>What the client last learnt about the server: any answer means it is reachable.</summary>
     public Reachability Reachability { get; } = new();
@@ -136,6 +140,34 @@ public sealed class ApiManager : SingletonComponent<ApiManager>
             else if (Clock.UnscaledTime - flight.StartedAt >= TimeoutSeconds) TimeOut(flight);
         }
         RunDueRetries();
+        ProbeIfUnreachable();
+    }
+
+    /// <summary>
+    /// While the server counts as unreachable and nothing is on the wire, asks its root address now
+    /// and then (outside the queue); any answer makes it reachable again.
+    /// </summary>
+    private void ProbeIfUnreachable()
+    {
+        if (_probing || isConnecting || Reachability.LastAnswered != false) return;
+        if (Clock.UnscaledTime - Reachability.LastReportAt < ReachabilityProbeSeconds) return;
+        _probing = true;
+        var baseUrl = AppManager.Environment == Const.Environment.Production ? Servers.UserApiProduction : Servers.UserApiDev;
+        var probe = new HttpRequestData("GET", baseUrl.TrimEnd('/') + "/", null, []);
+        var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1, TimeoutSeconds)));
+        Task<HttpAnswer> task;
+        try { task = Transport.SendAsync(probe, timeout.Token); }
+        catch (Exception e) { task = Task.FromResult(HttpAnswer.ConnectionFailed(e.Message)); }
+        task.ContinueWith(t =>
+        {
+            var answered = t.IsCompletedSuccessfully && !t.Result.IsConnectionError;
+            timeout.Dispose();
+            Dispatcher.Post(() =>
+            {
+                _probing = false;
+                Reachability.Report(answered, Clock.UnscaledTime);
+            });
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     private void TimeOut(InFlight flight)

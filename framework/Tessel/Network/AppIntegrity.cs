@@ -11,7 +11,7 @@ namespace Tessel;
 public sealed class AppIntegrity
 {
     /// <summary>The request header that carries the signature.</summary>
-    public const string HeaderName = "X-Glyphrace-Signature";
+    public const string HeaderName = "x-app-integrity";
 
     private byte[]? _key;
 

@@ -62,4 +62,27 @@ public sealed class ApiManagerTimeoutTests : IDisposable
         _world.Host.Step();
         Assert.True(AppManager.IsReachable);
     }
+
+    [Fact]
+    public void An_unreachable_server_is_probed_at_its_root_until_it_answers()
+    {
+        _world.Api.Servers = ServerAddresses.Single("http://game:7420");
+        ApiManager.Get("http://game:7420/prod/user", null, null, null, false);
+        _transport.Last.Reply(HttpAnswer.ConnectionFailed("refused"));
+        _world.Host.Step();
+
+        _world.Host.RunFor(4.9f);
+        Assert.Single(_transport.Requests);
+        _world.Host.RunFor(0.2f);
+        Assert.Equal("http://game:7420/", _transport.Last.Url);
+        _transport.Last.Reply(HttpAnswer.ConnectionFailed("refused"));
+        _world.Host.Step();
+        Assert.False(AppManager.IsReachable);
+
+        _world.Host.RunFor(5.1f);
+        Assert.Equal(3, _transport.Requests.Count);
+        _transport.Last.Ok();
+        _world.Host.Step();
+        Assert.True(AppManager.IsReachable);
+    }
 }

@@ -7,7 +7,12 @@ public sealed class RetryTests : IDisposable
     private readonly ScriptedTransport _transport = new();
     private readonly ClientWorld _world;
 
-    public RetryTests() => _world = new ClientWorld(_transport);
+    public RetryTests()
+    {
+        _world = new ClientWorld(_transport);
+        // The reachability probe would add its own requests to the ones counted here.
+        _world.Api.ReachabilityProbeSeconds = double.PositiveInfinity;
+    }
 
     public void Dispose() => _world.Dispose();
 
