@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json;
 using Glyphrace.Engine.Dispatching;
-using Glyphrace.Engine.Scene;
 
 namespace Tessel;
 
@@ -27,7 +26,6 @@ public sealed class ApiManager : SingletonComponent<ApiManager>
     private readonly Queue<QueuedRequest> _connectionQueue = new();
     private readonly List<RetryingRequest> _retries = [];
     private InFlight? _inFlight;
-    private MainThreadDispatcher? _dispatcher;
     private bool _probing;
 
     /// <summary>Sends the requests; the real network unless a test or the app sets another.</summary>
@@ -120,15 +118,8 @@ public sealed class ApiManager : SingletonComponent<ApiManager>
         return new UTF8Encoding(false).GetBytes(text);
     }
 
-    /// <summary>The world's main-thread dispatcher, which hands answers from the network threads to the frame loop (added if the host has none).</summary>
-    private MainThreadDispatcher Dispatcher =>
-        _dispatcher ??= World.GetSystem<MainThreadDispatcher>() ?? World.AddSystem(new MainThreadDispatcher(World.Log), FramePhase.BeforeUpdate);
-
-    protected override void Awake()
-    {
-        base.Awake();
-        _ = Dispatcher;
-    }
+    /// <summary>The world's main-thread dispatcher, which hands answers from the network threads to the frame loop.</summary>
+    private MainThreadDispatcher Dispatcher => World.Dispatcher;
 
     protected override void Update()
     {
