@@ -15,6 +15,7 @@ namespace Glyphrace.Engine.Animation;
 public sealed class Animator : Component
 {
     private const int MaxPassesPerFrame = 1000;
+    private const int MaxStatesPerFrame = 16;
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
     private readonly Dictionary<AnimationClip, Action<float>?[]> _bindings = [];
     private AnimatorController? _controller;
@@ -23,6 +24,7 @@ public sealed class Animator : Component
     private bool _endReached;
     private int _passes;
     private int _entries;
+    private int _chain;
 
     public AnimatorController? Controller
     {
@@ -122,7 +124,21 @@ public sealed class Animator : Component
         int entry = ++_entries;
         ApplyPose(0f);
         if (state.Clip is { } clip) FireEvents(clip, 0f, 0f, includeFrom: true, entry);
-        if (entry == _entries && IsEmptyState(state)) TryExit();
+        if (entry != _entries || !IsEmptyState(state)) return;
+        // Empty states pass straight on along their exit; a ring of them must not loop for ever.
+        if (++_chain > MaxStatesPerFrame)
+        {
+            World.Log.Warning($"animator on {Node.Path}: exit transitions from '{state.Name}' go round in a ring; stopped there");
+            return;
+        }
+        try
+        {
+            TryExit();
+        }
+        finally
+        {
+            _chain--;
+        }
     }
 
     private static bool IsEmptyState(AnimatorState state) => state.Clip is null || state.Clip.Length <= 0f;

@@ -7,8 +7,9 @@ namespace Glyphrace.Engine.Animation;
 /// Moves every enabled <see cref="Animator"/> of a world once per frame, in the order they were
 /// enabled. An animator whose event handler throws is reported; the others still play.
 /// </summary>
-public sealed class AnimatorSystem(EngineLog? log = null) : IFrameSystem
+public sealed class AnimatorSystem(EngineLog? log = null, Func<bool>? rethrowFaults = null) : IFrameSystem
 {
+    private readonly FrameFaults _faults = new(log, rethrowFaults);
     private readonly List<Animator> _animators = [];
     private readonly List<Animator> _frame = [];
 
@@ -34,9 +35,10 @@ public sealed class AnimatorSystem(EngineLog? log = null) : IFrameSystem
             }
             catch (Exception exception)
             {
-                log?.Error($"animator on {animator.Node.Path} failed this frame", exception);
+                _faults.Report($"animator on {animator.Node.Path} failed this frame", exception);
             }
         }
         _frame.Clear();
+        _faults.ThrowPending();
     }
 }

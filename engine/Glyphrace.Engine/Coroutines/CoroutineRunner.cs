@@ -13,13 +13,13 @@ namespace Glyphrace.Engine.Coroutines;
 public sealed class CoroutineRunner : IFrameSystem
 {
     private readonly Clock _clock;
-    private readonly EngineLog? _log;
+    private readonly FrameFaults _faults;
     private readonly List<Coroutine> _running = [];
 
-    public CoroutineRunner(Clock clock, EngineLog? log = null)
+    public CoroutineRunner(Clock clock, EngineLog? log = null, Func<bool>? rethrowFaults = null)
     {
         _clock = clock ?? throw new ArgumentNullException(nameof(clock));
-        _log = log;
+        _faults = new FrameFaults(log, rethrowFaults);
     }
 
     public int Count
@@ -79,6 +79,7 @@ public sealed class CoroutineRunner : IFrameSystem
             else if (IsReady(coroutine, clock)) Step(coroutine);
         }
         _running.RemoveAll(coroutine => !coroutine.IsRunning);
+        _faults.ThrowPending();
     }
 
     private static bool IsReady(Coroutine coroutine, Clock clock)
@@ -104,7 +105,7 @@ public sealed class CoroutineRunner : IFrameSystem
             }
             catch (Exception exception)
             {
-                _log?.Error($"coroutine of {coroutine.Owner?.ToString() ?? "(no owner)"} failed and was stopped", exception);
+                _faults.Report($"coroutine of {coroutine.Owner?.ToString() ?? "(no owner)"} failed and was stopped", exception);
                 Finish(coroutine);
                 return;
             }
@@ -132,7 +133,7 @@ public sealed class CoroutineRunner : IFrameSystem
                 coroutine.Frames.Push(nested);
                 return false;
             case Coroutine other when ReferenceEquals(other, coroutine):
-                _log?.Error("a coroutine waited for itself and was stopped");
+                _faults.Report("a coroutine waited for itself and was stopped", new InvalidOperationException("a coroutine cannot wait for itself"));
                 Finish(coroutine);
                 return true;
             case Coroutine other:
@@ -160,7 +161,7 @@ public sealed class CoroutineRunner : IFrameSystem
             }
             catch (Exception exception)
             {
-                _log?.Error("stopping a coroutine failed", exception);
+                _faults.Report("stopping a coroutine failed", exception);
             }
         }
     }

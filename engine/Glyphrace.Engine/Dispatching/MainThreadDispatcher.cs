@@ -12,12 +12,12 @@ namespace Glyphrace.Engine.Dispatching;
 public sealed class MainThreadDispatcher : IFrameSystem
 {
     private readonly object _gate = new();
-    private readonly EngineLog? _log;
+    private readonly FrameFaults _faults;
     private List<Action> _queued = [];
     private List<Action> _delivering = [];
     private bool _inDelivery;
 
-    public MainThreadDispatcher(EngineLog? log = null) => _log = log;
+    public MainThreadDispatcher(EngineLog? log = null, Func<bool>? rethrowFaults = null) => _faults = new FrameFaults(log, rethrowFaults);
 
     /// <summary>Actions waiting for the next delivery.</summary>
     public int Pending
@@ -56,6 +56,7 @@ public sealed class MainThreadDispatcher : IFrameSystem
             batch.Clear();
             _inDelivery = false;
         }
+        _faults.ThrowPending();
         return count;
     }
 
@@ -67,7 +68,7 @@ public sealed class MainThreadDispatcher : IFrameSystem
         }
         catch (Exception exception)
         {
-            _log?.Error("an action handed to the main thread failed", exception);
+            _faults.Report("an action handed to the main thread failed", exception);
         }
     }
 }

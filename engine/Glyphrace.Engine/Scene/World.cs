@@ -40,10 +40,10 @@ public sealed class World
         Root.Transform.SizeDelta = Vector2.Zero;
         Assets = new AssetCache(Resources, Log);
         Events = AddSystem(new EventSystem(this), FramePhase.BeforeUpdate);
-        Dispatcher = AddSystem(new MainThreadDispatcher(Log), FramePhase.BeforeUpdate);
-        Coroutines = AddSystem(new CoroutineRunner(Clock, Log));
-        Tweens = AddSystem(new TweenRunner(Clock, new SeededRandom(EffectsSeed), Log));
-        Animators = AddSystem(new AnimatorSystem(Log));
+        Dispatcher = AddSystem(new MainThreadDispatcher(Log, ThrowsFaults), FramePhase.BeforeUpdate);
+        Coroutines = AddSystem(new CoroutineRunner(Clock, Log, ThrowsFaults));
+        Tweens = AddSystem(new TweenRunner(Clock, new SeededRandom(EffectsSeed), Log, ThrowsFaults));
+        Animators = AddSystem(new AnimatorSystem(Log, ThrowsFaults));
     }
 
     public Clock Clock { get; } = new();
@@ -73,6 +73,8 @@ public sealed class World
 
     // Shakes draw from a generator of their own so that they never shift the match's shared sequence.
     private const int EffectsSeed = 0x5EED;
+
+    private bool ThrowsFaults() => Errors == ErrorPolicy.Throw;
 
     /// <summary>Window size in pixels; the host keeps it current (canvases scale into it).</summary>
     public Vector2 ScreenSize { get; set; } = new(1080f, 1920f);

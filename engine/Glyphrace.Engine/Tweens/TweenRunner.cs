@@ -16,7 +16,7 @@ public sealed class TweenRunner : IFrameSystem
 {
     private readonly Clock _clock;
     private readonly SeededRandom _effectsRandom;
-    private readonly EngineLog? _log;
+    private readonly FrameFaults _faults;
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _added = [];
     private bool _ticking;
@@ -27,11 +27,12 @@ public sealed class TweenRunner : IFrameSystem
     /// client never shifts the shared sequence.
     /// </param>
     /// <param name="log">Receives faults from tween callbacks.</param>
-    public TweenRunner(Clock clock, SeededRandom effectsRandom, EngineLog? log = null)
+    /// <param name="rethrowFaults">When it answers true, the first fault of a frame is thrown after the frame's tweens have run.</param>
+    public TweenRunner(Clock clock, SeededRandom effectsRandom, EngineLog? log = null, Func<bool>? rethrowFaults = null)
     {
         _clock = clock ?? throw new ArgumentNullException(nameof(clock));
         _effectsRandom = effectsRandom ?? throw new ArgumentNullException(nameof(effectsRandom));
-        _log = log;
+        _faults = new FrameFaults(log, rethrowFaults);
     }
 
     /// <summary>The easing new value tweens get; sequences and shakes start linear.</summary>
@@ -137,6 +138,7 @@ public sealed class TweenRunner : IFrameSystem
             _tweens.AddRange(_added);
             _added.Clear();
         }
+        _faults.ThrowPending();
     }
 
     private void AdvanceGuarded(Tween tween, float seconds)
@@ -147,7 +149,7 @@ public sealed class TweenRunner : IFrameSystem
         }
         catch (Exception exception)
         {
-            _log?.Error($"tween on {tween.Target?.ToString() ?? "(no target)"} failed and was stopped", exception);
+            _faults.Report($"tween on {tween.Target?.ToString() ?? "(no target)"} failed and was stopped", exception);
             KillGuarded(tween);
         }
     }
@@ -160,7 +162,7 @@ public sealed class TweenRunner : IFrameSystem
         }
         catch (Exception exception)
         {
-            _log?.Error($"on-kill of the tween on {tween.Target?.ToString() ?? "(no target)"} failed", exception);
+            _faults.Report($"on-kill of the tween on {tween.Target?.ToString() ?? "(no target)"} failed", exception);
         }
     }
 

@@ -205,6 +205,30 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_ring_of_empty_states_stops_instead_of_hanging()
+    {
+        var controller = new AnimatorController().AddState("A").AddState("B").AddExitTransition("A", "B").AddExitTransition("B", "A");
+        var (host, animator) = Build(controller);
+        host.Step();
+        Assert.True(animator.IsInState("A") || animator.IsInState("B"));
+        Assert.Contains(host.World.Log.Recent, e => e.Message.Contains("ring"));
+    }
+
+    [Fact]
+    public void A_failing_event_handler_surfaces_after_the_other_animators_played()
+    {
+        var clip = new AnimationClip("Boom", 1f).AddEvent(0f, "boom", () => throw new InvalidOperationException("handler failed"));
+        var (host, animator) = Build(new AnimatorController().AddState("Boom", clip));
+        var other = host.World.CreateNode("Other").AddComponent<Animator>();
+        other.Controller = StartController();
+        Assert.Throws<InvalidOperationException>(() => host.Step());
+        Assert.Equal("Idle", other.CurrentStateName);
+        host.World.Errors = ErrorPolicy.Log;
+        host.Step(2);
+        Assert.Contains(host.World.Log.Recent, e => e.Exception?.Message == "handler failed");
+    }
+
+    [Fact]
     public void Clip_and_controller_mistakes_are_refused_when_built()
     {
         Assert.Throws<ArgumentException>(() => new AnimatorController().AddState("A").AddTransition("A", "Go", "Missing"));

@@ -112,6 +112,19 @@ public class WorldTimeSystemsTests
         }
     }
 
+    [Fact]
+    public void Under_the_throwing_error_policy_a_failing_callback_escapes_the_frame_after_the_other_tweens_moved()
+    {
+        float x = 0f;
+        World.Tweens.DelayedCall(0.05f, () => throw new InvalidOperationException("callback failed"));
+        World.Tweens.To(() => x, v => x = v, 1f, 1f).SetEase(Ease.Linear);
+        var thrown = Assert.Throws<InvalidOperationException>(() => _host.Step());
+        Assert.Equal("callback failed", thrown.Message);
+        Assert.Equal(0.1f, x, 4);
+        _host.Step();
+        Assert.Equal(0.2f, x, 4);
+    }
+
     private sealed class Probe : Component
     {
         public List<string> Order { get; } = [];
