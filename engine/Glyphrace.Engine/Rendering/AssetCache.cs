@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Glyphrace.Engine.Audio;
 using Glyphrace.Engine.Diagnostics;
 using Glyphrace.Engine.Resources;
 
@@ -15,6 +16,7 @@ public sealed class AssetCache
     private readonly EngineLog _log;
     private readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FontFace> _fonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     private FontFace? _defaultFont;
 
     public AssetCache(IResourceLoader resources, EngineLog log)
@@ -61,6 +63,22 @@ public sealed class AssetCache
         }
         _fonts[name] = face;
         return face;
+    }
+
+    /// <summary>A sound by resource name (a WAV file), or null when there is none or it cannot be read.</summary>
+    public AudioClip? Clip(string name)
+    {
+        if (_clips.TryGetValue(name, out var cached)) return cached;
+        AudioClip? clip = null;
+        var bytes = _resources.LoadBytes(name);
+        if (bytes is null) _log.Warning($"sound '{name}' not found");
+        else
+        {
+            try { clip = WaveFile.Parse(name, bytes); }
+            catch (InvalidDataException e) { _log.Error($"sound '{name}' cannot be read", e); }
+        }
+        _clips[name] = clip;
+        return clip;
     }
 
     private Texture LoadTexture(string name)

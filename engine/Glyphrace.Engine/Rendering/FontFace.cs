@@ -23,6 +23,12 @@ public sealed class FontFace
 
     public object? BackendHandle { get; set; }
 
+    /// <summary>
+    /// Told the text of every label as it is laid out, before its characters are drawn: a backend
+    /// that rasterises on demand uses it to prepare all new characters of a string at once.
+    /// </summary>
+    public Action<string>? TextLaidOut { get; set; }
+
     public static FontFace FromTrueType(string name, byte[] fileBytes) => new(name, TrueTypeMetrics.Parse(fileBytes), fileBytes);
 
     /// <summary>The face used when no font file is available: every character is known and fixed-width.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphrace.Engine.Animation;
+using Glyphrace.Engine.Audio;
 using Glyphrace.Engine.Coroutines;
 using Glyphrace.Engine.Diagnostics;
 using Glyphrace.Engine.Dispatching;
@@ -44,6 +45,7 @@ public sealed class World
         Coroutines = AddSystem(new CoroutineRunner(Clock, Log, ThrowsFaults));
         Tweens = AddSystem(new TweenRunner(Clock, new SeededRandom(EffectsSeed), Log, ThrowsFaults));
         Animators = AddSystem(new AnimatorSystem(Log, ThrowsFaults));
+        Audio = AddSystem(new AudioSystem(), FramePhase.AfterUpdate);
     }
 
     public Clock Clock { get; } = new();
@@ -54,6 +56,9 @@ public sealed class World
 
     /// <summary>Pictures and fonts by resource name.</summary>
     public AssetCache Assets { get; }
+
+    /// <summary>Sound output; silent until a host with a sound device sets its backend.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>The UI event system: hit testing, pointer events, keyboard focus.</summary>
     public EventSystem Events { get; }

@@ -65,6 +65,7 @@ public sealed class Text : Graphic
         var key = new LayoutKey(shown, ResolvedFont, FontSize, Wrap ? width : -1f);
         if (key != _cachedKey)
         {
+            key.Font.TextLaidOut?.Invoke(shown);
             _cachedLines = TextLayout.Lay(key.Font, shown, FontSize, key.Width, Wrap);
             _cachedKey = key;
         }

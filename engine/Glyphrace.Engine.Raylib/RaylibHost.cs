@@ -1,0 +1,133 @@
+using System.Numerics;
+using Glyphrace.Engine.Audio;
+using Glyphrace.Engine.Diagnostics;
+using Glyphrace.Engine.Layout;
+using Glyphrace.Engine.Rendering;
+using Glyphrace.Engine.Scene;
+using Glyphrace.Engine.ThreeD;
+using Glyphrace.Engine.UI;
+using RL = Raylib_cs;
+
+namespace Glyphrace.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a native window: portrait 540×960 by default, resizable, 60 frames per second.
+/// Each frame: the world runs one frame with the real time since the last (or a fixed step), then the
+/// window is cleared black (the bars beside the canvas), the 3-D scenes draw into the canvas area
+/// and the canvases draw over them.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly World _world;
+    private readonly RaylibHostOptions _options;
+    private readonly RaylibAudio? _audio;
+    private bool _disposed;
+
+    /// <summary>Opens the window. Throws <see cref="DisplayUnavailableException"/> when there is no display to open it on.</summary>
+    public RaylibHost(World world, RaylibHostOptions options)
+    {
+        _world = world;
+        _options = options;
+        if (X11Display.Problem() is { } problem) throw new DisplayUnavailableException(problem);
+
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        if (options.Resizable) RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow);
+        RL.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
+        RL.Raylib.SetWindowMinSize(180, 320);
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null); // Esc belongs to the game (back), not to closing the window
+        if (options.TargetFps > 0) RL.Raylib.SetTargetFPS(options.TargetFps);
+
+        if (options.Audio) _audio = RaylibAudio.TryOpen();
+        if (_audio is not null) world.Audio.Backend = _audio;
+        else if (options.Audio) world.Log.Info("no sound device: the game runs silently");
+
+        Renderer = new RaylibRenderer();
+        world.InputSource = new RaylibInput();
+        world.ScreenSize = new Vector2(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        PrepareFont();
+    }
+
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>Run once, right after the first frame is on screen (start-up timing).</summary>
+    public Action? FirstFrameShown { get; set; }
+
+    /// <summary>Runs the 2-D drawing of one frame after the canvases (debug overlays, benchmarks).</summary>
+    public Action<IRenderer>? AfterDraw { get; set; }
+
+    public bool HasSound => _audio is not null;
+
+    private void PrepareFont()
+    {
+        var font = _world.Assets.DefaultFont;
+        if (font.FileBytes is null) return;
+        var texts = _options.ResourceFolder is null ? [] : GlyphSet.TextsIn(_options.ResourceFolder);
+        Renderer.SetStartCharacters(GlyphSet.For(font, texts));
+        Renderer.Prepare(font);
+    }
+
+    /// <summary>Runs until the window is closed or <see cref="RaylibHostOptions.MaxFrames"/> frames are drawn; returns the frames drawn.</summary>
+    public int Run()
+    {
+        var frames = 0;
+        while (!RL.Raylib.WindowShouldClose())
+        {
+            var last = _options.MaxFrames > 0 && frames + 1 >= _options.MaxFrames;
+            Frame(last ? _options.ScreenshotPath : null);
+            frames++;
+            if (frames == 1) FirstFrameShown?.Invoke();
+            if (last) break;
+        }
+        return frames;
+    }
+
+    /// <summary>One frame: update, draw, and (when a path is given) write the frame to a PNG file before it is shown.</summary>
+    public void Frame(string? screenshotPath = null)
+    {
+        var dt = _options.FixedTimeStep ?? Math.Min(RL.Raylib.GetFrameTime(), 0.1f);
+        _world.ScreenSize = new Vector2(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        _world.RunFrame(dt);
+
+        RL.Raylib.BeginDrawing();
+        RL.Raylib.ClearBackground(RL.Color.Black);
+        var canvasArea = CanvasFit.Compute(_world.ScreenSize, CanvasFit.PortraitReference).ScreenRect;
+        SceneRenderer3D.Draw(_world, Renderer, canvasArea);
+        UIRenderer.Draw(_world, Renderer);
+        AfterDraw?.Invoke(Renderer);
+        if (screenshotPath is not null) WriteScreenshot(screenshotPath);
+        RL.Raylib.EndDrawing();
+        Renderer.EndFrame();
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        // The frame is read back before EndDrawing swaps buffers; afterwards the back buffer may be stale.
+        RL.Rlgl.DrawRenderBatchActive();
+        var image = RL.Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!RL.Raylib.ExportImage(image, full)) _world.Log.Error($"screenshot could not be written to {full}");
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Shutdown();
+        Renderer.Dispose();
+        if (_audio is not null)
+        {
+            _world.Audio.Backend = new SilentAudio();
+            _audio.Dispose();
+        }
+        RL.Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,74 @@
+using System.Buffers.Binary;
+
+namespace Glyphrace.Engine.Audio;
+
+/// <summary>Reads and writes RIFF WAVE files with 16-bit (or 8-bit) PCM, mono or stereo.</summary>
+public static class WaveFile
+{
+    public static AudioClip Parse(string name, ReadOnlySpan<byte> file)
+    {
+        if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
+            throw new InvalidDataException($"'{name}' is not a WAVE file");
+        int channels = 0, rate = 0, bits = 0;
+        var at = 12;
+        while (at + 8 <= file.Length)
+        {
+            var id = file.Slice(at, 4);
+            var size = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(file[(at + 4)..]), (uint)(file.Length - at - 8));
+            var body = file.Slice(at + 8, size);
+            if (id.SequenceEqual("fmt "u8) && size >= 16)
+            {
+                var format = BinaryPrimitives.ReadUInt16LittleEndian(body);
+                if (format != 1 && format != 0xFFFE) throw new InvalidDataException($"'{name}' is not PCM (format {format})");
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(body[2..]);
+                rate = (int)BinaryPrimitives.ReadUInt32LittleEndian(body[4..]);
+                bits = BinaryPrimitives.ReadUInt16LittleEndian(body[14..]);
+            }
+            else if (id.SequenceEqual("data"u8))
+            {
+                if (channels == 0) throw new InvalidDataException($"'{name}' has data before its format");
+                return new AudioClip(name, Decode(body, bits, name), rate, channels);
+            }
+            at += 8 + size + (size & 1);
+        }
+        throw new InvalidDataException($"'{name}' has no sound data");
+    }
+
+    private static short[] Decode(ReadOnlySpan<byte> data, int bits, string name)
+    {
+        switch (bits)
+        {
+            case 16:
+                var s16 = new short[data.Length / 2];
+                for (var i = 0; i < s16.Length; i++) s16[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]);
+                return s16;
+            case 8:
+                var s8 = new short[data.Length];
+                for (var i = 0; i < s8.Length; i++) s8[i] = (short)((data[i] - 128) << 8);
+                return s8;
+            default:
+                throw new InvalidDataException($"'{name}' uses {bits}-bit samples; only 8 and 16 are read");
+        }
+    }
+
+    public static byte[] Write(AudioClip clip)
+    {
+        var dataBytes = clip.Samples.Length * 2;
+        var file = new byte[44 + dataBytes];
+        var s = file.AsSpan();
+        "RIFF"u8.CopyTo(s);
+        BinaryPrimitives.WriteUInt32LittleEndian(s[4..], (uint)(36 + dataBytes));
+        "WAVEfmt "u8.CopyTo(s[8..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(s[16..], 16);
+        BinaryPrimitives.WriteUInt16LittleEndian(s[20..], 1);
+        BinaryPrimitives.WriteUInt16LittleEndian(s[22..], (ushort)clip.Channels);
+        BinaryPrimitives.WriteUInt32LittleEndian(s[24..], (uint)clip.SampleRate);
+        BinaryPrimitives.WriteUInt32LittleEndian(s[28..], (uint)(clip.SampleRate * clip.Channels * 2));
+        BinaryPrimitives.WriteUInt16LittleEndian(s[32..], (ushort)(clip.Channels * 2));
+        BinaryPrimitives.WriteUInt16LittleEndian(s[34..], 16);
+        "data"u8.CopyTo(s[36..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(s[40..], (uint)dataBytes);
+        for (var i = 0; i < clip.Samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], clip.Samples[i]);
+        return file;
+    }
+}
