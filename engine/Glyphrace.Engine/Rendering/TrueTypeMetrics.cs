@@ -42,6 +42,12 @@ public sealed class TrueTypeMetrics
     /// <summary>Reads a .ttf/.otf file; collections (.ttc) are refused because the drawing side cannot load them.</summary>
     public static TrueTypeMetrics Parse(ReadOnlySpan<byte> file)
     {
+        try { return ParseTables(file); }
+        catch (ArgumentOutOfRangeException e) { throw new InvalidDataException("font file is damaged or not a TrueType font", e); }
+    }
+
+    private static TrueTypeMetrics ParseTables(ReadOnlySpan<byte> file)
+    {
         if (file.Length < 12) throw new InvalidDataException("font file too short");
         var tag = BinaryPrimitives.ReadUInt32BigEndian(file);
         if (tag == 0x74746366) throw new InvalidDataException("font collections (.ttc) are not supported; use a single .ttf");

@@ -1,0 +1,63 @@
+namespace Glyphrace.Desktop;
+
+/// <summary>The command line of the desktop app.</summary>
+public sealed record DesktopOptions
+{
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to run before exiting; 0 = until the window is closed.</summary>
+    public int Frames { get; init; }
+
+    public bool Headless { get; init; }
+    public string? ResourceFolder { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Mute { get; init; }
+
+    public const string Usage =
+        "使い方 / usage: Glyphrace.Desktop [--screenshot FILE --frames N] [--headless] [--frames N] [--resources DIR] [--size WxH] [--mute]";
+
+    /// <summary>Reads the arguments; a mistake gives a message for the player instead of options.</summary>
+    public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--screenshot":
+                    if (Next() is not { Length: > 0 } path) return (null, "--screenshot にはファイル名が必要です / --screenshot needs a file name");
+                    o = o with { ScreenshotPath = path };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), out var n) || n < 1) return (null, "--frames には 1 以上の数が必要です / --frames needs a number of at least 1");
+                    o = o with { Frames = n };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--mute":
+                    o = o with { Mute = true };
+                    break;
+                case "--resources":
+                    if (Next() is not { Length: > 0 } dir) return (null, "--resources にはフォルダが必要です / --resources needs a folder");
+                    o = o with { ResourceFolder = dir };
+                    break;
+                case "--size":
+                    var parts = Next()?.Split('x');
+                    if (parts is not [var w, var h] || !int.TryParse(w, out var width) || !int.TryParse(h, out var height) || width < 100 || height < 100)
+                        return (null, "--size は 540x960 のように指定します / --size takes WIDTHxHEIGHT, e.g. 540x960");
+                    o = o with { Width = width, Height = height };
+                    break;
+                case "--help" or "-h":
+                    return (null, Usage);
+                default:
+                    return (null, $"知らないオプションです: {args[i]} / unknown option: {args[i]}\n{Usage}");
+            }
+        }
+        if (o.ScreenshotPath is not null && o.Frames == 0) o = o with { Frames = 60 };
+        if (o.ScreenshotPath is not null && o.Headless) return (null, "--screenshot は --headless と一緒に使えません / --screenshot needs the window, not --headless");
+        return (o, null);
+    }
+}
