@@ -1,5 +1,4 @@
 using System.Numerics;
-using Glyphrace.Engine.Randomness;
 using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.ThreeD;
@@ -19,7 +18,7 @@ public static class DemoScene
 
     public static DemoHandles Build(World world)
     {
-        var tweens = world.GetSystem<TweenRunner>() ?? world.AddSystem(new TweenRunner(world.Clock, new SeededRandom(20240914), world.Log));
+        var tweens = world.Tweens;
         return world.Build(() =>
         {
             var stage = BuildStage(world);
