@@ -7,7 +7,7 @@ namespace Glyphrace.Engine.Storage;
 /// </summary>
 /// <remarks>
 /// Every change is saved at once (unless <see cref="AutoSave"/> is off). A save writes the whole
-/// store to "file.tmp" and flushes it to the disk, moves the current file to "file.bak", and renames
+/// store to a temporary file beside it and flushes it to the disk, moves the current file to "file.bak", and renames
 /// the temporary file into place. Whatever moment the process dies at, the next start finds either
 /// the old or the new contents: the file itself, or, if the file is damaged or missing after an
 /// interrupted save, the backup. A damaged file is set aside as "file.damaged" so that the next save
@@ -31,12 +31,17 @@ public sealed class KeyValueStore
         _files = files ?? throw new ArgumentNullException(nameof(files));
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = path;
+        TemporaryPath = $"{path}.{Environment.ProcessId}.tmp";
         _log = log;
         Load();
     }
 
     public string FilePath { get; }
-    public string TemporaryPath => FilePath + ".tmp";
+    /// <summary>
+    /// Where a save is written before it is renamed into place; one per process, so that two game
+    /// windows sharing the data folder never rename each other's half-written file over the store.
+    /// </summary>
+    public string TemporaryPath { get; }
     public string BackupPath => FilePath + ".bak";
     public string DamagedPath => FilePath + ".damaged";
 

@@ -108,11 +108,11 @@ public sealed class Sequence : Tween
         int count = _children.Count;
         for (int k = 0; k < count; k++)
         {
+            if (root.IsKilled) return false;
             Child child = _children[forward ? k : count - 1 - k];
             child.Tween.MoveTo(time - child.Start, silent);
-            if (root.IsKilled) return false;
         }
-        return true;
+        return !root.IsKilled;
     }
 
     /// <summary>Every moment at which a child starts or ends, sorted: the stops of a long step.</summary>

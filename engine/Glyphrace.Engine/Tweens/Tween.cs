@@ -25,6 +25,7 @@ public abstract class Tween
     private bool _atEnd;
     private bool _updating;
     private bool _completeRequested;
+    private bool _killed;
 
     protected Tween(float duration) => Duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
 
@@ -54,7 +55,8 @@ public abstract class Tween
     /// <summary>False once killed (a finished top-level tween is killed at once).</summary>
     public bool IsActive => !IsKilled;
 
-    public bool IsKilled { get; private set; }
+    /// <summary>Killed, or inside a sequence that was killed.</summary>
+    public bool IsKilled => _killed || (Parent?.IsKilled ?? false);
 
     /// <summary>Reached the end of its last pass.</summary>
     public bool IsComplete => _atEnd;
@@ -121,7 +123,7 @@ public abstract class Tween
             if (_completeRequested) return;
             if (IsKilled) return;
         }
-        IsKilled = true;
+        _killed = true;
         onKill?.Invoke();
     }
 

@@ -95,6 +95,23 @@ public class CoroutineRunnerTests
     }
 
     [Fact]
+    public void Waiting_for_a_tween_resumes_in_the_frame_it_finishes()
+    {
+        var tweens = new Glyphrace.Engine.Tweens.TweenRunner(_clock, new Glyphrace.Engine.Randomness.SeededRandom(1));
+        float x = 0f;
+        var tween = tweens.To(() => x, v => x = v, 1f, 0.3f);
+        _runner.Start(Yielding(Wait.ForTween(tween), "after"));
+        for (int i = 0; i < 5 && !_log.Contains("after"); i++)
+        {
+            _clock.Advance(0.1f);
+            tweens.Tick(_clock);
+            _runner.Tick(_clock);
+        }
+        Assert.Equal(3, _clock.FrameCount);
+        Assert.Equal(1f, x);
+    }
+
+    [Fact]
     public void Nested_routines_run_inline_and_the_caller_goes_on_in_the_same_frame()
     {
         IEnumerator Inner()

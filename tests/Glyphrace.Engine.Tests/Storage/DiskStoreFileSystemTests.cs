@@ -18,15 +18,16 @@ public sealed class DiskStoreFileSystemTests : IDisposable
 
         Assert.Equal("レース", new KeyValueStore(new DiskStoreFileSystem(), path).GetString("name"));
         Assert.Equal("グリフ", new KeyValueStore(new DiskStoreFileSystem(), path + ".bak").GetString("name"));
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
     }
 
     [Fact]
     public void A_half_written_temporary_file_from_a_crash_is_ignored_and_replaced()
     {
         string path = Path.Combine(_folder, "store.json");
-        new KeyValueStore(new DiskStoreFileSystem(), path).SetInt("coins", 10);
-        File.WriteAllText(path + ".tmp", "{\"format\":1,\"val");
+        var before = new KeyValueStore(new DiskStoreFileSystem(), path);
+        before.SetInt("coins", 10);
+        File.WriteAllText(before.TemporaryPath, "{\"format\":1,\"val");
 
         var store = new KeyValueStore(new DiskStoreFileSystem(), path);
         Assert.Equal(StoreLoadOutcome.Loaded, store.LoadOutcome);

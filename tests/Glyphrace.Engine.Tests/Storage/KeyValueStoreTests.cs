@@ -47,7 +47,7 @@ public class KeyValueStoreTests
         Assert.True(float.IsNaN(reopened.GetFloat("odd")));
         Assert.Equal(int.MinValue, reopened.GetInt("big"));
         Assert.False(reopened.HasKey("gone"));
-        Assert.False(_files.Exists(Path + ".tmp"));
+        Assert.DoesNotContain(_files.Files.Keys, name => name.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
     [Fact]

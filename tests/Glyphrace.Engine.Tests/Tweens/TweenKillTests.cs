@@ -77,6 +77,41 @@ public class TweenKillTests
     }
 
     [Fact]
+    public void Killing_from_deep_inside_a_looping_nested_sequence_stops_every_later_callback()
+    {
+        var world = new TweenWorld();
+        Sequence? outer = null;
+        var inner = world.Tweens.Sequence()
+            .InsertCallback(0f, () => { world.Log.Add("inner"); if (world.Log.Count == 2) outer!.Kill(); })
+            .AppendInterval(0.1f)
+            .SetLoops(3);
+        outer = world.Tweens.Sequence()
+            .AppendCallback(world.Note("outer"))
+            .Append(inner)
+            .AppendCallback(world.Note("never"));
+        world.Frames(1, 5f);
+        Assert.Equal(["outer", "inner"], world.Log);
+        Assert.True(inner.IsKilled);
+    }
+
+    [Fact]
+    public void Restarting_a_sequence_puts_values_back_and_replays_its_callbacks()
+    {
+        var world = new TweenWorld();
+        float x = 0f;
+        var sequence = world.Tweens.Sequence()
+            .AppendCallback(world.Note("start"))
+            .Append(world.Tweens.To(() => x, v => x = v, 10f, 1f).SetEase(Ease.Linear))
+            .AppendCallback(world.Note("end"));
+        world.Run(0.5f, 0.1f);
+        sequence.Restart();
+        Assert.Equal(0f, x);
+        world.Run(2f, 0.1f);
+        Assert.Equal(["start", "start", "end"], world.Log);
+        Assert.Equal(10f, x);
+    }
+
+    [Fact]
     public void Kill_by_target_touches_only_that_targets_tweens()
     {
         var world = new TweenWorld();
