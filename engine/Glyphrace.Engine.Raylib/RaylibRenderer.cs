@@ -30,7 +30,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public int AtlasPages(FontFace font) => _atlases.TryGetValue(font, out var a) ? a.PageCount : 0;
 
     /// <summary>Makes the atlas of a font now (start-up), rather than at its first glyph.</summary>
-    public void Prepare(FontFace font) => Atlas(font);
+    public void Prepare(FontFace font)
+    {
+        if (font.FileBytes is not null) Atlas(font);
+    }
 
     /// <summary>Between frames: tidies atlases that grew many pages.</summary>
     public void EndFrame()
@@ -67,8 +70,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         RL.Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    public void DrawGlyph(FontFace font, int codepoint, Vector2 lineTopLeft, float pixelSize, float rotationDegrees, Color color) =>
+    public void DrawGlyph(FontFace font, int codepoint, Vector2 lineTopLeft, float pixelSize, float rotationDegrees, Color color)
+    {
+        if (font.FileBytes is null)
+        {
+            // The built-in face (no font file found): raylib's own ASCII font stands in.
+            RL.Raylib.DrawTextCodepoint(RL.Raylib.GetFontDefault(), codepoint, lineTopLeft, pixelSize, ToRl(color));
+            return;
+        }
         Atlas(font).Draw(codepoint, lineTopLeft, pixelSize, rotationDegrees, ToRl(color));
+    }
 
     private RaylibFontAtlas Atlas(FontFace font)
     {

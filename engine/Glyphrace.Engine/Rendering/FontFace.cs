@@ -31,10 +31,10 @@ public sealed class FontFace
 
     public static FontFace FromTrueType(string name, byte[] fileBytes) => new(name, TrueTypeMetrics.Parse(fileBytes), fileBytes);
 
-    /// <summary>The face used when no font file is available: every character is known and fixed-width.</summary>
+    /// <summary>The face used when no font file is available: printable ASCII at fixed width; anything else shows as a box.</summary>
     public static FontFace FixedPitch { get; } = new("fixed", null, null);
 
-    public bool HasGlyph(int codepoint) => _metrics?.Has(codepoint) ?? !char.IsControl((char)Math.Min(codepoint, 0xFFFF));
+    public bool HasGlyph(int codepoint) => _metrics?.Has(codepoint) ?? codepoint is >= 0x20 and <= 0x7E;
 
     /// <summary>Every codepoint the font has (empty for the built-in face, which has all).</summary>
     public IEnumerable<int> Codepoints => _metrics?.Codepoints ?? [];
@@ -43,7 +43,7 @@ public sealed class FontFace
     public float Advance(int codepoint, float size)
     {
         if (codepoint == '\t') return Advance(' ', size) * 4;
-        if (_metrics is null) return codepoint < 0x80 ? size * 0.5f : size;
+        if (_metrics is null) return codepoint is >= 0x20 and <= 0x7E ? size * 0.5f : PlaceholderAdvance(size);
         if (!_metrics.Has(codepoint)) return PlaceholderAdvance(size);
         return _metrics.AdvanceUnits(codepoint) * size / _metrics.UnitsPerEm;
     }

@@ -72,43 +72,66 @@ public sealed class Text : Graphic
         return _cachedLines;
     }
 
+    /// <summary>One laid-out character: where its line box starts (local units), its advance and whether it is unconverted input.</summary>
+    public readonly record struct GlyphPlacement(Rune Rune, Vector2 LineTopLeft, float Advance, float LineHeight, int Index, bool IsComposition);
+
+    /// <summary>Every character as it is placed in a rectangle of the node's space.</summary>
+    public IEnumerable<GlyphPlacement> Place(RectF rect)
+    {
+        var font = ResolvedFont;
+        var lines = LinesFor(rect.Width);
+        var fontLine = font.LineHeight(FontSize);
+        var lineHeight = fontLine * LineSpacing;
+        var top = VerticalStart(rect, lines.Count * lineHeight);
+        var index = 0;
+        var charIndex = 0;
+        for (var li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            var x = HorizontalStart(rect, line.Width);
+            var y = top + li * lineHeight + (lineHeight - fontLine) / 2f;
+            foreach (var rune in line.Text.EnumerateRunes())
+            {
+                var advance = font.Advance(rune.Value, FontSize);
+                yield return new GlyphPlacement(rune, new Vector2(x, y), advance, fontLine, index++, charIndex >= _value.Length);
+                charIndex += rune.Utf16SequenceLength;
+                x += advance;
+            }
+        }
+    }
+
+    /// <summary>The window-pixel boxes of the characters (advance × line height), for tests and hit checks on words.</summary>
+    public IReadOnlyList<RectF> GlyphScreenBoxes()
+    {
+        var m = Transform.LocalToScreen;
+        return Place(Transform.Rect).Select(g =>
+        {
+            var a = Vector2.Transform(g.LineTopLeft, m);
+            var b = Vector2.Transform(g.LineTopLeft + new Vector2(g.Advance, g.LineHeight), m);
+            return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        }).ToList();
+    }
+
     protected internal override void Draw(in UIDrawContext ctx)
     {
         var color = DrawColor(ctx);
         if (color.A <= 0f || (_value.Length == 0 && Composition.Length == 0 && !CaretVisible)) return;
         var font = ResolvedFont;
-        var rect = ctx.Rect;
-        var lines = LinesFor(rect.Width);
-        var lineHeight = font.LineHeight(FontSize) * LineSpacing;
-        var top = VerticalStart(rect, lines.Count * lineHeight);
         var scale = ctx.PixelScale;
         var rotation = ctx.RotationDegrees;
-        var glyphIndex = 0;
-        var committedLength = _value.Length;
-        var charIndex = 0;
-        var penEnd = new Vector2(rect.X, top);
-        for (var li = 0; li < lines.Count; li++)
+        var penEnd = new Vector2(ctx.Rect.X, VerticalStart(ctx.Rect, font.LineHeight(FontSize) * LineSpacing));
+        foreach (var g in Place(ctx.Rect))
         {
-            var line = lines[li];
-            var x = HorizontalStart(rect, line.Width);
-            var y = top + li * lineHeight + (lineHeight - font.LineHeight(FontSize)) / 2f;
-            foreach (var rune in line.Text.EnumerateRunes())
+            var glyphColor = color with { A = color.A * GlyphVisibility(g.Index) };
+            if (glyphColor.A > 0f && !Rune.IsWhiteSpace(g.Rune))
             {
-                var advance = font.Advance(rune.Value, FontSize);
-                var glyphColor = color with { A = color.A * GlyphVisibility(glyphIndex++) };
-                var isComposition = charIndex >= committedLength;
-                charIndex += rune.Utf16SequenceLength;
-                if (glyphColor.A > 0f && !Rune.IsWhiteSpace(rune))
-                {
-                    if (font.HasGlyph(rune.Value))
-                        ctx.Renderer.DrawGlyph(font, rune.Value, ctx.ToScreen(new Vector2(x, y)), FontSize * scale, rotation, glyphColor);
-                    else
-                        DrawPlaceholder(ctx, font, new Vector2(x, y), advance, glyphColor);
-                }
-                if (isComposition) ctx.FillRect(new RectF(x, y + font.LineHeight(FontSize) * 0.92f, advance, FontSize * 0.05f), glyphColor);
-                x += advance;
+                if (font.HasGlyph(g.Rune.Value))
+                    ctx.Renderer.DrawGlyph(font, g.Rune.Value, ctx.ToScreen(g.LineTopLeft), FontSize * scale, rotation, glyphColor);
+                else
+                    DrawPlaceholder(ctx, font, g.LineTopLeft, g.Advance, glyphColor);
             }
-            penEnd = new Vector2(x, y);
+            if (g.IsComposition) ctx.FillRect(new RectF(g.LineTopLeft.X, g.LineTopLeft.Y + g.LineHeight * 0.92f, g.Advance, FontSize * 0.05f), glyphColor);
+            penEnd = g.LineTopLeft + new Vector2(g.Advance, 0);
         }
         if (CaretVisible) ctx.FillRect(new RectF(penEnd.X + 2f, penEnd.Y + FontSize * 0.1f, Math.Max(3f, FontSize * 0.06f), font.LineHeight(FontSize) * 0.85f), color);
     }

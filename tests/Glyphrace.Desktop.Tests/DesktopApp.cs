@@ -1,0 +1,34 @@
+using System.Diagnostics;
+
+namespace Glyphrace.Desktop.Tests;
+
+/// <summary>Runs the built desktop app as its own process, the way a player starts it.</summary>
+internal static class DesktopApp
+{
+    public static string Dll
+    {
+        get
+        {
+            // The test's own output holds the app and everything it needs next to the test assembly.
+            var here = Path.Combine(AppContext.BaseDirectory, "Glyphrace.Desktop.dll");
+            if (File.Exists(here)) return here;
+            throw new FileNotFoundException("Glyphrace.Desktop.dll is not next to the tests", here);
+        }
+    }
+
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the app did not finish within {timeout}");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
