@@ -67,10 +67,14 @@ public sealed class Animator : Component
 
     public bool IsTriggerSet(string trigger) => _triggers.Contains(trigger);
 
-    /// <summary>Enters <paramref name="state"/> now, from its start.</summary>
+    /// <summary>Enters <paramref name="state"/> now, from its start; an unknown state is reported and ignored.</summary>
     public void Play(string state)
     {
-        if (_controller is null) throw new InvalidOperationException("the animator has no controller");
+        if (_controller is null || !_controller.HasState(state))
+        {
+            World.Log.Warning($"animator on {Node.Path} has no state '{state}' to play");
+            return;
+        }
         Enter(_controller.State(state));
     }
 

@@ -142,6 +142,9 @@ public class AnimatorTests
         host.Step();
         Assert.Equal("Play", animator.CurrentStateName);
 
+        animator.Play("Missing"); // reported, changes nothing
+        Assert.Equal("Play", animator.CurrentStateName);
+        Assert.Contains(host.World.Log.Recent, e => e.Message.Contains("'Missing'"));
         animator.Play("Idle");
         animator.SetTrigger("Start");
         animator.ResetTrigger("Start");
