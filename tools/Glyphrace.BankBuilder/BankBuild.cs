@@ -14,12 +14,13 @@ public static class BankBuild
     {
         var sources = SourceData.Load(options.Edict, options.Kanjidic, options.Ipadic);
         var lists = WordLists.Load(options.Lists);
-        var selector = new WordSelector(sources, new WordRules(sources, lists.IsBlocked));
+        var rules = new WordRules(sources, lists.IsBlocked);
+        var selector = new WordSelector(sources, rules);
         var candidates = selector.Select(lists.Words);
 
         var bankPath = Path.Combine(options.Resources, BankFileName);
         var current = BankFile.Load(bankPath);
-        var merged = BankMerger.Merge(current, candidates, GenreTable.All);
+        var merged = BankMerger.Merge(current, candidates, GenreTable.All, otherReadings: rules.AllOtherReadings);
         if (options.Report is not null)
             File.WriteAllText(options.Report, Report(selector.Rejections, candidates, merged.Lines.Skip(current.Lines.Count)), new UTF8Encoding(false));
         Console.Write(CountTable.Render(merged.Lines, GenreTable.All));

@@ -15,7 +15,7 @@ public sealed record BuildOptions(string Edict, string Kanjidic, string Ipadic, 
                 throw new ArgumentException($"unexpected argument '{args[i]}'");
             values[args[i][2..]] = args[++i];
         }
-        var resources = values.GetValueOrDefault("resources") ?? Path.Combine(FindRepositoryRoot(), "resources");
+        var resources = values.GetValueOrDefault("resources") ?? FindResources();
         return new BuildOptions(
             values.GetValueOrDefault("edict") ?? DefaultEdict,
             values.GetValueOrDefault("kanjidic") ?? DefaultKanjidic,
@@ -25,10 +25,11 @@ public sealed record BuildOptions(string Edict, string Kanjidic, string Ipadic, 
             values.GetValueOrDefault("report"));
     }
 
-    private static string FindRepositoryRoot()
+    /// <summary>The resources folder of the repository the builder is run in.</summary>
+    public static string FindResources()
     {
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Glyphrace.sln"))) return dir.FullName;
+            if (File.Exists(Path.Combine(dir.FullName, "Glyphrace.sln"))) return Path.Combine(dir.FullName, "resources");
         throw new ArgumentException("run inside the repository or pass --resources FOLDER");
     }
 }

@@ -1,4 +1,5 @@
 using Glyphrace.BankBuilder;
+using Glyphrace.BankBuilder.Pictures;
 
 // Run by hand when the question bank is to grow (see README "Question bank"); never part of the build.
 try
@@ -6,6 +7,7 @@ try
     return args.FirstOrDefault() switch
     {
         "build" => BankBuild.Run(BuildOptions.Parse(args.Skip(1).ToList())),
+        "pictures" => PictureBuild.Run(args.Length > 1 ? args[1] : BuildOptions.FindResources(), args.Length > 2 ? args[2] : PictureBuild.DefaultFont),
         _ => Usage(),
     };
 }
@@ -17,6 +19,7 @@ catch (Exception error) when (error is ArgumentException or FormatException or I
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Glyphrace.BankBuilder build --ipadic FOLDER [--edict FILE] [--kanjidic FILE] [--resources FOLDER] [--report FILE]");
+    Console.Error.WriteLine("usage: Glyphrace.BankBuilder build --ipadic FOLDER [--edict FILE] [--kanjidic FILE] [--resources FOLDER] [--lists FOLDER] [--report FILE]");
+    Console.Error.WriteLine("       Glyphrace.BankBuilder pictures [RESOURCES_FOLDER [FONT]]");
     return 2;
 }

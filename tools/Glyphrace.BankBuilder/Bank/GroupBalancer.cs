@@ -15,21 +15,27 @@ public static class GroupBalancer
         IReadOnlyList<Genre> genres, int minGroupSize = MinGroupSize)
     {
         var words = incoming.ToList();
-        for (var changed = true; changed;)
+        // Folding comes first, so that a group too thin on its own can still fill up its target's group.
+        while (true)
         {
-            changed = false;
-            var sizes = existing.Select(l => (l.Genre, l.Yomi.Length))
-                .Concat(words.Select(w => (w.Genre, w.Yomi.Length)))
-                .GroupBy(key => key).ToDictionary(g => g.Key, g => g.Count());
-            var next = new List<Candidate>(words.Count);
-            foreach (var word in words)
+            var thin = ThinGroups(existing, words, minGroupSize);
+            var folding = words.Where(w => thin.Contains((w.Genre, w.Yomi.Length)) && genres[w.Genre].FoldInto is not null).ToList();
+            if (folding.Count > 0)
             {
-                if (sizes[(word.Genre, word.Yomi.Length)] >= minGroupSize) { next.Add(word); continue; }
-                changed = true;
-                if (genres[word.Genre].FoldInto is int target) next.Add(word with { Genre = target });
+                words = words.Select(w => folding.Contains(w) ? w with { Genre = genres[w.Genre].FoldInto!.Value } : w).ToList();
+                continue;
             }
-            words = next;
+            var kept = words.Where(w => !thin.Contains((w.Genre, w.Yomi.Length))).ToList();
+            if (kept.Count == words.Count) return words;
+            words = kept;
         }
-        return words;
     }
+
+    private static HashSet<(int Genre, int Length)> ThinGroups(IReadOnlyList<BankLine> existing, List<Candidate> words, int minGroupSize) =>
+        existing.Select(l => (l.Genre, l.Yomi.Length))
+            .Concat(words.Select(w => (w.Genre, w.Yomi.Length)))
+            .GroupBy(key => key)
+            .Where(g => g.Count() < minGroupSize)
+            .Select(g => g.Key)
+            .ToHashSet();
 }

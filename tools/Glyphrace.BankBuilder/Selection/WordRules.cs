@@ -64,6 +64,10 @@ public sealed class WordRules
                 && (e.IsCommon || _sources.IpadicWordsExceptNames(kanji).Any(w => w.Reading == Kana.ToHiragana(e.Reading))))
             .Select(e => e.Reading).Distinct().ToList();
 
+    /// <summary>Every reading EDICT or IPADIC (surnames aside) knows for the spelling other than the given one.</summary>
+    public IEnumerable<string> AllOtherReadings(string kanji, string yomi) =>
+        OtherEdictReadings(kanji, yomi).Select(Kana.ToHiragana).Concat(OtherIpadicReadings(kanji, yomi)).Where(r => r != yomi).Distinct();
+
     /// <summary>EDICT readings of the spelling other than the given one.</summary>
     public IReadOnlyList<string> OtherEdictReadings(string kanji, string yomi) =>
         _sources.EdictLines(kanji).Select(e => e.Reading).Where(r => r != yomi).Distinct().ToList();
