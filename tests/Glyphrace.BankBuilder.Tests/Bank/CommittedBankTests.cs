@@ -85,6 +85,21 @@ public class CommittedBankTests
         Assert.All(groups, g => Assert.True(g.Count() >= GroupBalancer.MinGroupSize, $"genre {g.Key.Genre}, length {g.Key.Length}: {g.Count()} words"));
     }
 
+    [Fact]
+    public void The_games_font_draws_every_character_of_every_word_and_genre_name()
+    {
+        var fontPath = Path.Combine(CommittedBank.ResourcesFolder, "fonts", "MTLmr3m.ttf");
+        Assert.True(File.Exists(fontPath), "the game font belongs in resources/fonts");
+        var glyphs = FontCharacterMap.Read(File.ReadAllBytes(fontPath));
+        Assert.Contains('漢', glyphs);
+        Assert.DoesNotContain('鱏', glyphs);   // a kanji outside JIS X 0208: the reader reports what the font has, not everything
+
+        var missing = CommittedBank.Parsed.Lines.SelectMany(l => l.Kanji + l.Yomi)
+            .Concat(CommittedBank.Genres.SelectMany(g => g.Name))
+            .Where(c => !glyphs.Contains(c)).Distinct().ToList();
+        Assert.Empty(missing);
+    }
+
     /// <summary>
     /// Players keep word ids, so the lines of every released bank stay as they are. The figure below
     /// is the released prefix: its line count and the SHA-256 of those lines (header included).
