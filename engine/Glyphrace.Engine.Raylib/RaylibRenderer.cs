@@ -23,6 +23,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private RL.Camera3D _camera;
     private RectF _viewport;
     private int[] _startSet = [];
+    private bool _drewThisFrame;
 
     /// <summary>Characters every atlas rasterises up front (see <see cref="GlyphSet"/>).</summary>
     public void SetStartCharacters(int[] codepoints) => _startSet = codepoints;
@@ -38,6 +39,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Between frames: tidies atlases that grew many pages.</summary>
     public void EndFrame()
     {
+        _drewThisFrame = false;
         foreach (var a in _atlases.Values) a.Compact();
     }
 
@@ -45,6 +47,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawQuad(Texture? texture, in QuadVertices q)
     {
+        _drewThisFrame = true;
         var id = texture is null ? RL.Rlgl.GetTextureIdDefault() : Upload(texture).Id;
         Quad(id, q.P0, q.P1, q.P2, q.P3, q.Uv0, q.Uv1, q.Uv2, q.Uv3, ToRl(q.C0), ToRl(q.C1), ToRl(q.C2), ToRl(q.C3));
     }
@@ -124,7 +127,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var vy = (int)MathF.Round(view.Viewport.Y);
         var vw = Math.Max(1, (int)MathF.Round(view.Viewport.Width));
         var vh = Math.Max(1, (int)MathF.Round(view.Viewport.Height));
-        if (view.ClearColor is { } clear) RL.Raylib.DrawRectangle(vx, vy, vw, vh, ToRl(clear));
+        if (view.ClearColor is { } clear)
+        {
+            // Filling the window is costly in a software renderer: when this pass is the first and covers
+            // the whole window, the clear the frame did anyway can paint its colour instead.
+            var whole = vx <= 0 && vy <= 0 && vw >= RL.Raylib.GetRenderWidth() && vh >= RL.Raylib.GetRenderHeight();
+            if (whole && !_drewThisFrame) RL.Raylib.ClearBackground(ToRl(clear));
+            else RL.Raylib.DrawRectangle(vx, vy, vw, vh, ToRl(clear));
+        }
+        _drewThisFrame = true;
         _camera = new RL.Camera3D(view.Position, view.Target, view.Up, view.FieldOfView, RL.CameraProjection.Perspective);
         RL.Raylib.BeginMode3D(_camera);
         // BeginMode3D sizes the projection for the whole window; the scene belongs in the canvas area.
@@ -138,8 +149,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         RL.Rlgl.Viewport(vx, fbHeight - vy - vh, vw, vh);
     }
 
+    /// <summary>Meshes up to this size go through rlgl's batch (one draw call for many) instead of a draw call each.</summary>
+    private const int BatchedMeshVertices = 600;
+
     public unsafe void DrawMesh(Mesh mesh, in Matrix4x4 world, Material material)
     {
+        if (mesh.VertexCount <= BatchedMeshVertices && material.Texture is null)
+        {
+            DrawBatched(mesh, world, material.Color);
+            return;
+        }
         var rlMesh = UploadMesh(mesh);
         var mat = DefaultMaterial();
         mat.Maps[(int)RL.MaterialMapIndex.Albedo].Color = ToRl(material.Color);
@@ -148,6 +167,30 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             : Upload(material.Texture);
         // raylib's matrices are column-vector ones: the transpose of System.Numerics' row-vector form.
         RL.Raylib.DrawMesh(rlMesh, mat, Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>
+    /// Small untextured meshes (cubes, cars, signboards) are transformed here and fed to the batch:
+    /// hundreds of them then cost one draw call instead of hundreds.
+    /// </summary>
+    private static void DrawBatched(Mesh mesh, in Matrix4x4 world, Color tint)
+    {
+        var positions = mesh.Positions;
+        var colors = mesh.Colors;
+        var indices = mesh.Indices;
+        var (tr, tg, tb, ta) = (tint.R, tint.G, tint.B, tint.A);
+        RL.Rlgl.SetTexture(RL.Rlgl.GetTextureIdDefault());
+        RL.Rlgl.Begin(RL.DrawMode.Triangles);
+        for (var i = 0; i < indices.Length; i++)
+        {
+            var v = indices[i];
+            var p = Vector3.Transform(positions[v], world);
+            var c = colors[v];
+            RL.Rlgl.Color4ub((byte)(c.R * tr), (byte)(c.G * tg), (byte)(c.B * tb), (byte)(c.A * ta));
+            RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
     }
 
     public void DrawBillboard(Texture? texture, Vector3 position, float size, Color color)
