@@ -14,7 +14,8 @@ public sealed class Sequence : Tween
 
     public Sequence() : base(0f) => Ease = Ease.Linear;
 
-    private readonly record struct Child(float Start, Tween Tween);
+    /// <summary>A child and its place; <see cref="End"/> is computed once so that every use agrees to the last bit.</summary>
+    private readonly record struct Child(float Start, float End, Tween Tween);
 
     /// <summary>Adds a tween after everything that is in the sequence so far.</summary>
     public Sequence Append(Tween tween) => Insert(Duration, tween);
@@ -34,9 +35,10 @@ public sealed class Sequence : Tween
         tween.Parent = this;
         int index = _children.Count;
         while (index > 0 && _children[index - 1].Start > time) index--;
-        _children.Insert(index, new Child(time, tween));
+        var child = new Child(time, time + tween.TotalDuration, tween);
+        _children.Insert(index, child);
         _lastInsertTime = time;
-        Duration = Math.Max(Duration, time + tween.TotalDuration);
+        Duration = Math.Max(Duration, child.End);
         _moments = null;
         return this;
     }
@@ -110,7 +112,8 @@ public sealed class Sequence : Tween
         {
             if (root.IsKilled) return false;
             Child child = _children[forward ? k : count - 1 - k];
-            child.Tween.MoveTo(time - child.Start, silent);
+            // At or past its end a child gets its exact length: start + length − start may round below it.
+            child.Tween.MoveTo(time >= child.End ? child.Tween.TotalDuration : time - child.Start, silent);
         }
         return !root.IsKilled;
     }
@@ -134,7 +137,7 @@ public sealed class Sequence : Tween
             float start = offset + child.Start;
             moments.Add(start);
             moments.Add(start + child.Tween.Delay);
-            moments.Add(start + child.Tween.TotalDuration);
+            moments.Add(offset + child.End);
             if (child.Tween is Sequence inner && inner.Ease == Ease.Linear && inner.Duration > 0f) inner.AddPassMoments(moments, start);
         }
     }

@@ -12,9 +12,10 @@ namespace Glyphrace.Engine.Tweens;
 /// </remarks>
 public abstract class Tween
 {
-    // Frame times summed in float drift by a few microseconds over a long tween; the top-level clock
-    // of a tween is summed in double and lands on its end when within this slack of it.
-    private const float EndSlack = 1e-5f;
+    // Float time drifts: frame times summed over a long tween, or a nested child's time computed as
+    // parent time minus its start. A position this close to the start or the end counts as on it, so
+    // that moments are neither missed nor taken a step late.
+    private const float Slack = 1e-5f;
     private float _position = -1f;
     private double _advanced;
     private int _loop;
@@ -142,7 +143,6 @@ public abstract class Tween
         if (IsKilled || IsPaused) return;
         _advanced += seconds;
         float target = (float)_advanced;
-        if (Loops >= 0 && target < TotalDuration && TotalDuration - target <= EndSlack) target = TotalDuration;
         _updating = true;
         try
         {
@@ -172,7 +172,8 @@ public abstract class Tween
     internal void MoveTo(float position, bool silent)
     {
         if (IsKilled) return;
-        if (Loops >= 0 && position > TotalDuration) position = TotalDuration;
+        if (Loops >= 0 && position >= TotalDuration - Slack) position = TotalDuration;
+        else if (position < Delay && position >= Delay - Slack) position = Delay;
         if (position == _position && _entered == position >= Delay) return;
         if (position < Delay)
         {
@@ -183,9 +184,9 @@ public abstract class Tween
         if (!_entered) Enter(silent);
         _position = position;
         if (IsKilled) return;
-        (int loop, float pass) = Locate(position - Delay);
-        PlayBetween(loop, pass, silent);
         bool finished = Loops >= 0 && position >= TotalDuration;
+        (int loop, float pass) = finished ? (Math.Max(1, Loops) - 1, Duration) : Locate(position - Delay);
+        PlayBetween(loop, pass, silent);
         if (!silent && !IsKilled) onUpdate?.Invoke();
         if (finished && !_atEnd)
         {

@@ -49,6 +49,61 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Randomly_built_sequences_run_every_moment_once_in_time_order()
+    {
+        // Callbacks and tween ends at random times, some nested one level down, played with random
+        // frame lengths: the order seen must be the order of the times (ties: the order of adding).
+        for (int seed = 1; seed <= 200; seed++)
+        {
+            string? fault = PlayRandomSequence(seed);
+            Assert.True(fault is null, $"seed {seed}: {fault}");
+        }
+    }
+
+    private static string? PlayRandomSequence(int seed)
+    {
+        var random = new Glyphrace.Engine.Randomness.SeededRandom(seed);
+        var world = new TweenWorld();
+        var times = new Dictionary<string, float>();
+        float x = 0f;
+        void AddMoments(Sequence sequence, float offset, int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                float time = MathF.Round(random.Range(0f, 2f), 2);
+                string name = $"m{times.Count}";
+                if (random.Range(0, 2) == 0)
+                {
+                    sequence.InsertCallback(time, world.Note(name));
+                    times[name] = offset + time;
+                }
+                else
+                {
+                    float duration = MathF.Round(random.Range(0.01f, 1f), 2);
+                    sequence.Insert(time, world.Tweens.To(() => x, v => x = v, 1f, duration).OnComplete(world.Note(name)));
+                    times[name] = offset + time + duration;
+                }
+            }
+        }
+        var outer = world.Tweens.Sequence();
+        AddMoments(outer, 0f, 12);
+        var inner = world.Tweens.Sequence();
+        float innerStart = MathF.Round(random.Range(0f, 1f), 2);
+        AddMoments(inner, innerStart, 6);
+        outer.Insert(innerStart, inner);
+
+        while (outer.IsActive) world.Frames(1, random.Range(0.005f, 0.6f));
+
+        var missing = times.Keys.Except(world.Log).ToList();
+        if (missing.Count > 0 || world.Log.Count != times.Count) return $"missing {string.Join(", ", missing)}; ran {string.Join(" ", world.Log)}";
+        // Moments within float noise of each other may come either way round.
+        for (int i = 1; i < world.Log.Count; i++)
+            if (times[world.Log[i - 1]] > times[world.Log[i]] + 1e-4f)
+                return $"{world.Log[i - 1]} at {times[world.Log[i - 1]]} ran before {world.Log[i]} at {times[world.Log[i]]}";
+        return null;
+    }
+
+    [Fact]
     public void Children_take_their_turns_on_the_time_line()
     {
         var world = new TweenWorld();
