@@ -55,12 +55,22 @@ public class SequenceTests
         // frame lengths: the order seen must be the order of the times (ties: the order of adding).
         for (int seed = 1; seed <= 200; seed++)
         {
-            string? fault = PlayRandomSequence(seed);
+            string? fault = PlayRandomSequence(seed, passes: 1);
             Assert.True(fault is null, $"seed {seed}: {fault}");
         }
     }
 
-    private static string? PlayRandomSequence(int seed)
+    [Fact]
+    public void Randomly_built_looping_sequences_replay_every_moment_in_order_each_pass()
+    {
+        for (int seed = 1; seed <= 100; seed++)
+        {
+            string? fault = PlayRandomSequence(seed, passes: 3);
+            Assert.True(fault is null, $"seed {seed}: {fault}");
+        }
+    }
+
+    private static string? PlayRandomSequence(int seed, int passes)
     {
         var random = new Glyphrace.Engine.Randomness.SeededRandom(seed);
         var world = new TweenWorld();
@@ -91,15 +101,21 @@ public class SequenceTests
         float innerStart = MathF.Round(random.Range(0f, 1f), 2);
         AddMoments(inner, innerStart, 6);
         outer.Insert(innerStart, inner);
+        outer.SetLoops(passes);
 
         while (outer.IsActive) world.Frames(1, random.Range(0.005f, 0.6f));
 
-        var missing = times.Keys.Except(world.Log).ToList();
-        if (missing.Count > 0 || world.Log.Count != times.Count) return $"missing {string.Join(", ", missing)}; ran {string.Join(" ", world.Log)}";
-        // Moments within float noise of each other may come either way round.
-        for (int i = 1; i < world.Log.Count; i++)
-            if (times[world.Log[i - 1]] > times[world.Log[i]] + 1e-4f)
-                return $"{world.Log[i - 1]} at {times[world.Log[i - 1]]} ran before {world.Log[i]} at {times[world.Log[i]]}";
+        if (world.Log.Count != times.Count * passes) return $"{world.Log.Count} moments ran instead of {times.Count * passes}: {string.Join(" ", world.Log)}";
+        for (int pass = 0; pass < passes; pass++)
+        {
+            var seen = world.Log.Skip(pass * times.Count).Take(times.Count).ToList();
+            var missing = times.Keys.Except(seen).ToList();
+            if (missing.Count > 0) return $"pass {pass} misses {string.Join(", ", missing)}";
+            // Moments within float noise of each other may come either way round.
+            for (int i = 1; i < seen.Count; i++)
+                if (times[seen[i - 1]] > times[seen[i]] + 1e-4f)
+                    return $"pass {pass}: {seen[i - 1]} at {times[seen[i - 1]]} ran before {seen[i]} at {times[seen[i]]}";
+        }
         return null;
     }
 
