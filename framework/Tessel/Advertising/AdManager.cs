@@ -15,6 +15,12 @@ public sealed class AdManager : SingletonComponent<AdManager>
     /// <summary>Seconds a card plays before it may be skipped (a setting).</summary>
     public double minimumSeconds = 3.0;
 
+    /// <summary>Whether a shown reward video gets its on-screen card (a setting; off only where nothing is drawn).</summary>
+    public bool showsCard = true;
+
+    /// <summary>The card of the reward video on screen, or none.</summary>
+    public RewardVideoCard? Card { get; private set; }
+
     /// <summary>The reward video requested last, or none.</summary>
     public RewardVideoAd? VideoRewardAdLayout { get; private set; }
 
@@ -47,12 +53,18 @@ public sealed class AdManager : SingletonComponent<AdManager>
     public void RequestVideoReward()
     {
         var ad = Layer.CreateRewardVideo(SlotIdsHere.videoRewardSlotId);
-        var listener = new Listener(World, SlotIdsHere.videoRewardSlotId) { onLoad = () => ad.Show() };
+        var listener = new Listener(World, SlotIdsHere.videoRewardSlotId) { onLoad = () => ShowWithCard(ad) };
         ad.SetListener(listener);
         // The card requested earlier leaves the screen: only one reward video plays at a time.
         VideoRewardAdLayout?.Dispose();
         ad.LoadAsync();
         VideoRewardAdLayout = ad;
+    }
+
+    private void ShowWithCard(RewardVideoAd ad)
+    {
+        ad.Show();
+        if (showsCard && ad.State == RewardVideoState.Showing) Card = RewardVideoCard.Open(World, ad);
     }
 
     private void RemoveVideoRewardAdHere()
