@@ -17,7 +17,10 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public static RaylibAudio? TryOpen()
     {
+        AlsaQuiet.Apply();
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error); // a missing device is reported once, by the host
         RL.Raylib.InitAudioDevice();
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         if (RL.Raylib.IsAudioDeviceReady()) return new RaylibAudio();
         RL.Raylib.CloseAudioDevice();
         return null;

@@ -62,9 +62,12 @@ public sealed class RaylibHost : IDisposable
     {
         var font = _world.Assets.DefaultFont;
         if (font.FileBytes is null) return;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         var texts = _options.ResourceFolder is null ? [] : GlyphSet.TextsIn(_options.ResourceFolder);
-        Renderer.SetStartCharacters(GlyphSet.For(font, texts));
+        var characters = GlyphSet.For(font, texts);
+        Renderer.SetStartCharacters(characters);
         Renderer.Prepare(font);
+        _world.Log.Info($"font atlas: {characters.Length} characters in {watch.ElapsedMilliseconds} ms");
     }
 
     /// <summary>Runs until the window is closed or <see cref="RaylibHostOptions.MaxFrames"/> frames are drawn; returns the frames drawn.</summary>

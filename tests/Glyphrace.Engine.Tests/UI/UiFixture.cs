@@ -54,8 +54,8 @@ internal sealed class UiFixture
             Glyphs.Add((codepoint, lineTopLeft, pixelSize, color));
         public void PushClip(Layout.RectF screenRect) => Clips++;
         public void PopClip() { }
-        public void Begin3D(in ThreeD.CameraView view) { }
-        public void DrawMesh(ThreeD.Mesh mesh, in Matrix4x4 world, ThreeD.Material material) { }
+        public void Begin3D(in Glyphrace.Engine.ThreeD.CameraView view) { }
+        public void DrawMesh(Glyphrace.Engine.ThreeD.Mesh mesh, in Matrix4x4 world, Glyphrace.Engine.ThreeD.Material material) { }
         public void DrawBillboard(Texture? texture, Vector3 position, float size, Color color) { }
         public void End3D() { }
     }
