@@ -168,7 +168,8 @@ public static class EffectLibrary
             toot.Samples[i] = (float)(env * (Waves.Square(392 * t, 392, 0.25) + Waves.Square(494 * t, 494, 0.25)) * 0.5);
         }
         b.Mix(toot, 0);
-        return Finish(b, 0.1f);
+        // Square tones sound louder than bells at the same peak: this one sits lower.
+        return Finish(b, 0.1f, 0.56f);
     }
 
     /// <summary>A rolling build-up: a drum roll that gets faster and louder under a rising sweep.</summary>
@@ -214,7 +215,7 @@ public static class EffectLibrary
             coin.Samples[i] = (float)(env * Math.Min(1, t / 0.002) * Waves.Square(f * t, f, 0.4) * 0.5);
         }
         b.Mix(coin, 0);
-        return Finish(b, 0.15f);
+        return Finish(b, 0.15f, 0.63f);
     }
 
     private static float[] Goal()

@@ -23,6 +23,9 @@ public sealed class Arrangement
 
     public double LoopSeconds { get; }
 
+    /// <summary>Peak level of the music files (−3 dBFS).</summary>
+    public const float MusicPeak = 0.708f;
+
     public double SecondsPerBeat => _secondsPerBeat;
 
     public delegate float[] Voice(double frequency, double heldSeconds, double velocity);
@@ -72,6 +75,7 @@ public sealed class Arrangement
         mix.Mix(wet, 0, 0.9f);
         Filters.HighPass(mix.Samples, 25);
         var loop = new SampleBuffer(Mastering.FoldLoop(mix.Samples, (int)Math.Round(LoopSeconds * SampleBuffer.Rate)));
-        return Mastering.Finish(loop, removeRumble: false);
+        // Music sits about 3 dB under the effects, so that taps and chimes are heard over it.
+        return Mastering.Finish(loop, MusicPeak, removeRumble: false);
     }
 }
