@@ -59,8 +59,10 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             var wave = new RL.Wave
             {
                 SampleCount = (uint)clip.FrameCount, // raylib 5 counts frames here, whatever the field is called
-                SampleRate = (uint)clip.SampleRate, SampleSize = 16,
-                Channels = (uint)clip.Channels, Data = data,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = (uint)clip.Channels,
+                Data = data,
             };
             s = RL.Raylib.LoadSoundFromWave(wave); // copies the samples
         }

@@ -14,8 +14,17 @@ public struct QuadVertices
 
     public static QuadVertices Make(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uvMin, Vector2 uvMax, Color color) => new()
     {
-        P0 = p0, P1 = p1, P2 = p2, P3 = p3,
-        Uv0 = uvMin, Uv1 = new Vector2(uvMax.X, uvMin.Y), Uv2 = uvMax, Uv3 = new Vector2(uvMin.X, uvMax.Y),
-        C0 = color, C1 = color, C2 = color, C3 = color,
+        P0 = p0,
+        P1 = p1,
+        P2 = p2,
+        P3 = p3,
+        Uv0 = uvMin,
+        Uv1 = new Vector2(uvMax.X, uvMin.Y),
+        Uv2 = uvMax,
+        Uv3 = new Vector2(uvMin.X, uvMax.Y),
+        C0 = color,
+        C1 = color,
+        C2 = color,
+        C3 = color,
     };
 }

@@ -118,7 +118,7 @@ public sealed class InputField : Selectable, IFocusHandler
         foreach (var rune in typed.EnumerateRunes())
         {
             if (Rune.IsControl(rune) || rune.Value is '\n' or '\r') continue;
-            if (RomajiInput && rune.Value < 0x80 && char.IsLetter((char)rune.Value) || RomajiInput && rune.Value == '-' )
+            if (RomajiInput && rune.Value < 0x80 && char.IsLetter((char)rune.Value) || RomajiInput && rune.Value == '-')
             {
                 _romaji.Append(char.ToLowerInvariant((char)rune.Value));
                 var (kana, rest) = RomajiKana.Convert(_romaji.ToString(), final: false);
