@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Glyphrace.Engine.Scene;
+using Glyphrace.Engine.Timing;
 
 namespace Tessel;
 
@@ -25,6 +27,27 @@ public static class AmbientWorld
 
     /// <summary>The world used where no flow has entered one: the app's single running world.</summary>
     public static void SetDefault(World? world) => _default = world;
+
+    private static readonly ConditionalWeakTable<World, FrameScope> Followed = new();
+
+    /// <summary>
+    /// Makes <paramref name="world"/> the current world of whatever flow runs its frames, from the
+    /// start of each frame on: everything a frame runs (updates, callbacks, dispatched answers) then
+    /// reaches this world's managers, even when several worlds run in one process (bots, tests).
+    /// </summary>
+    public static void FollowFrames(World world)
+    {
+        if (Followed.TryGetValue(world, out _)) return;
+        var scope = new FrameScope(world);
+        Followed.Add(world, scope);
+        world.AddSystem(scope, FramePhase.BeforeUpdate);
+    }
+
+    private sealed class FrameScope(World world) : IFrameSystem
+    {
+        // RunFrame calls this synchronously, so the value stays with the flow that runs the frame.
+        public void Tick(Clock clock) => Scoped.Value = world;
+    }
 
     private sealed class Scope(World? previous) : IDisposable
     {

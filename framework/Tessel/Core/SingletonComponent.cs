@@ -51,6 +51,7 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     /// </summary>
     protected override void Awake()
     {
+        AmbientWorld.FollowFrames(World);
         if (!Stored.TryGetValue(World, out var stored) || stored.IsDestroyed)
         {
             Stored.AddOrUpdate(World, (T)this);

@@ -7,6 +7,25 @@ public sealed class SingletonComponentTests
 {
     private sealed class Manager : SingletonComponent<Manager>;
 
+    /// <summary>Asks for the manager through the static accessor from inside its frame.</summary>
+    private sealed class Asker : Glyphrace.Engine.Scene.Component
+    {
+        public Manager? Seen;
+        protected override void Update() => Seen = Manager.Instance;
+    }
+
+    [Fact]
+    public void Code_run_by_a_world_frame_reaches_that_worlds_managers_without_entering_it()
+    {
+        var hosts = new[] { new Glyphrace.Engine.Hosting.HeadlessHost(), new Glyphrace.Engine.Hosting.HeadlessHost() };
+        var managers = hosts.Select(h => h.World.CreateNode("M").AddComponent<Manager>()).ToArray();
+        var askers = hosts.Select(h => h.World.CreateNode("A").AddComponent<Asker>()).ToArray();
+        foreach (var round in Enumerable.Range(0, 2))
+            foreach (var host in hosts) host.Step();
+        Assert.Same(managers[0], askers[0].Seen);
+        Assert.Same(managers[1], askers[1].Seen);
+    }
+
     [Fact]
     public void The_instance_is_found_in_the_scene_and_a_duplicate_removes_its_own_component()
     {
