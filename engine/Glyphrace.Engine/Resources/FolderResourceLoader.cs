@@ -26,6 +26,21 @@ public sealed class FolderResourceLoader : IResourceLoader
         return path is null ? null : File.ReadAllBytes(path);
     }
 
+    public IReadOnlyList<string> List(string folder)
+    {
+        var dir = Path.GetFullPath(Path.Combine(_root, folder));
+        if (dir != _root && !dir.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return [];
+        if (!Directory.Exists(dir)) return [];
+        var prefix = folder.Trim('/');
+        return Directory.EnumerateFiles(dir)
+            .Select(f => Path.GetFileNameWithoutExtension(f))
+            .Where(n => n.Length > 0 && !n.StartsWith('.'))
+            .Distinct()
+            .Order(StringComparer.Ordinal)
+            .Select(n => prefix.Length == 0 ? n : prefix + "/" + n)
+            .ToList();
+    }
+
     /// <summary>The full path of the named asset, or null when it is missing or outside the folder.</summary>
     public string? Resolve(string name)
     {

@@ -8,4 +8,10 @@ public interface IResourceLoader
 
     /// <summary>The raw bytes of the named asset, or null when there is none.</summary>
     byte[]? LoadBytes(string name);
+
+    /// <summary>
+    /// Names of the assets directly in <paramref name="folder"/> ("Kanban" gives "Kanban/01", …),
+    /// without extensions, in ordinal order; empty when the folder does not exist.
+    /// </summary>
+    IReadOnlyList<string> List(string folder);
 }

@@ -17,6 +17,17 @@ public sealed class MemoryResourceLoader : IResourceLoader
 
     public string? LoadText(string name) => LoadBytes(name) is { } b ? Encoding.UTF8.GetString(b) : null;
 
+    public IReadOnlyList<string> List(string folder)
+    {
+        var prefix = folder.Trim('/') + "/";
+        return _items.Keys
+            .Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && !k[prefix.Length..].Contains('/'))
+            .Select(k => Path.ChangeExtension(k, null))
+            .Distinct()
+            .Order(StringComparer.Ordinal)
+            .ToList();
+    }
+
     /// <summary>Found by exact name, or by name without its extension.</summary>
     public byte[]? LoadBytes(string name)
     {
