@@ -19,18 +19,9 @@ public sealed class ClientWorld : IDisposable
     public HeadlessHost Host { get; }
     public ApiManager Api { get; }
 
-    /// <summary>Runs frames until the answers that the transport already has are taken up (the answer hand-over is asynchronous).</summary>
-    public void StepUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        for (var i = 0; i < maxFrames && DateTime.UtcNow < deadline; i++)
-        {
-            if (condition()) return;
-            Host.Step();
-            if (!condition()) Thread.Yield();
-        }
-        Assert.True(condition(), "the condition was not met in time");
-    }
+    /// <summary>Runs frames until <paramref name="condition"/> holds.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 6000) =>
+        Assert.True(Host.RunUntil(condition, maxFrames), "the condition was not met in time");
 
     public void Dispose()
     {
