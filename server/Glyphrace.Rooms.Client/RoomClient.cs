@@ -127,6 +127,7 @@ public sealed class RoomClient : IRoomClient
 
     public void Dispatch()
     {
+        if (inbox.IsEmpty) return;
         // Only what was queued before this call runs now; what a handler causes waits for the next frame.
         for (var count = inbox.Count; count > 0 && inbox.TryDequeue(out var action); count--) action();
     }

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Glyphrace.RoomLoad;
+
+/// <summary>The same player on the bare group broadcast: a HubConnection and nothing else.</summary>
+public sealed class BarePlayer : LoadPlayer
+{
+    private readonly HubConnection connection;
+    private volatile bool seated;
+    private bool started;
+    private int roomSize;
+
+    public BarePlayer(LoadRun run, int room, int slot, Uri server) : base(run, room, slot)
+    {
+        connection = new HubConnectionBuilder()
+            .WithUrl(new Uri(server, "/bare"), options =>
+            {
+                options.Transports = HttpTransportType.WebSockets;
+                options.SkipNegotiation = true;
+            })
+            .AddMessagePackProtocol()
+            .Build();
+        connection.On<string, float[]>("Call", (_, argument) => CallArrived(argument, Stopwatch.GetTimestamp()));
+        connection.On<string, float[]>("Property", (key, value) =>
+        {
+            var now = Stopwatch.GetTimestamp();
+            if (!seated && Interlocked.Increment(ref roomSize) >= 4) seated = true;
+            PropertyArrived(key, (int)value[0], now);
+        });
+    }
+
+    /// <summary>Bare groups have no member list: a player counts as seated once its room's four greetings arrived.</summary>
+    public override bool IsSeated => seated;
+
+    public override void Frame()
+    {
+        if (started || !Run.TryStartConnect()) return;
+        started = true;
+        _ = ConnectAsync();
+    }
+
+    private async Task ConnectAsync()
+    {
+        try
+        {
+            await connection.StartAsync();
+            await connection.InvokeAsync("Join", "load-" + Room);
+            Run.ConnectFinished();
+            Run.BareJoined(Room, this);
+        }
+        catch (Exception error)
+        {
+            Interlocked.Increment(ref Run.Errors);
+            Run.Note("bare connect failed: " + error.Message);
+            Run.ConnectFinished();
+        }
+    }
+
+    /// <summary>Announces itself to its room, so that everyone knows when all four are in.</summary>
+    public void Greet() => _ = Invoke("SetProperty", "load-" + Room, $"{Slot}Time", new[] { -1f });
+
+    protected override void SetProperty(string key, int step) => _ = Invoke("SetProperty", "load-" + Room, key, new[] { (float)step });
+
+    protected override void SendProgress(float[] argument) => _ = Invoke("SendCall", "load-" + Room, "SetUserProgress", argument);
+
+    private async Task Invoke(string method, params object[] arguments)
+    {
+        try
+        {
+            await connection.InvokeCoreAsync(method, arguments);
+        }
+        catch (Exception)
+        {
+            Interlocked.Increment(ref Run.Errors);
+        }
+    }
+
+    public override Task CloseAsync() => connection.DisposeAsync().AsTask();
+}

@@ -1,0 +1,135 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Glyphrace.RoomLoad;
+
+/// <summary>
+/// One phase of the run: N players in rooms of four against one server, each playing every two seconds,
+/// pumped by a few threads as game frame loops would be.
+/// </summary>
+public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
+{
+    private static readonly long Period = Stopwatch.Frequency * 2;
+    private readonly ConcurrentDictionary<string, int> notes = new();
+    private readonly int[] bareJoined = new int[(playerCount + 3) / 4];
+    private LoadPlayer[] players = [];
+    private int connecting;
+    private volatile bool playing;
+    private volatile bool stopping;
+
+    public readonly bool[] RoomReady = new bool[(playerCount + 3) / 4];
+    public readonly LatencyRecorder Calls = new();
+    public readonly LatencyRecorder Properties = new();
+    public long CallsSent;
+    public long Errors;
+
+    public int Rooms => RoomReady.Length;
+
+    public LoadPlayer Sender(int room, int slot) => players[room * 4 + slot];
+
+    public bool TryStartConnect()
+    {
+        if (Interlocked.Increment(ref connecting) <= maxConnecting) return true;
+        Interlocked.Decrement(ref connecting);
+        return false;
+    }
+
+    public void ConnectFinished() => Interlocked.Decrement(ref connecting);
+
+    public void BareJoined(int room, BarePlayer player)
+    {
+        if (Interlocked.Increment(ref bareJoined[room]) != 4) return;
+        for (var slot = 0; slot < 4; slot++) ((BarePlayer)Sender(room, slot)).Greet();
+    }
+
+    public void Note(string message) => notes.AddOrUpdate(message.Length > 120 ? message[..120] : message, 1, (_, n) => n + 1);
+
+    public async Task<PhaseResult> RunAsync(Func<LoadRun, int, int, LoadPlayer> create, ServerProcess server, TimeSpan warmup, TimeSpan measure)
+    {
+        var idle = await server.StatsAsync();
+        players = Enumerable.Range(0, playerCount).Select(i => create(this, i / 4, i % 4)).ToArray();
+        var pumps = Enumerable.Range(0, pumpThreads).Select(StartPump).ToList();
+
+        var ramp = Stopwatch.StartNew();
+        while (players.Count(p => p.IsSeated) < playerCount)
+        {
+            if (ramp.Elapsed > TimeSpan.FromMinutes(5)) throw new TimeoutException($"Only {players.Count(p => p.IsSeated)} of {playerCount} players seated.");
+            await Task.Delay(200);
+        }
+        var rampTime = ramp.Elapsed;
+        var seated = await server.StatsAsync();
+
+        // Each player starts at its own moment within the period, as players of real matches would.
+        var random = new Random(20210914);
+        var start = Stopwatch.GetTimestamp();
+        foreach (var player in players) player.NextSend = start + (long)(random.NextDouble() * Period);
+        playing = true;
+        await Task.Delay(warmup);
+        Calls.Reset();
+        Properties.Reset();
+        Interlocked.Exchange(ref CallsSent, 0);
+        var before = await server.StatsAsync();
+        Calls.Measuring = Properties.Measuring = true;
+        var clock = Stopwatch.StartNew();
+        await Task.Delay(measure);
+        Calls.Measuring = Properties.Measuring = false;
+        var elapsed = clock.Elapsed.TotalSeconds;
+        var sent = Interlocked.Read(ref CallsSent);
+        var after = await server.StatsAsync();
+
+        playing = false;
+        stopping = true;
+        foreach (var pump in pumps) pump.Join();
+        await Parallel.ForEachAsync(players, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (p, _) => await p.CloseAsync());
+
+        return new PhaseResult(playerCount, Rooms, rampTime, sent / elapsed, (Calls.Count + Properties.Count) / elapsed,
+            Calls.Summarise(), Properties.Summarise(),
+            (seated.WorkingSet - idle.WorkingSet) / (double)playerCount, (seated.ManagedHeap - idle.ManagedHeap) / (double)playerCount,
+            (after.CpuSeconds - before.CpuSeconds) / elapsed, Interlocked.Read(ref Errors), notes.OrderByDescending(n => n.Value).Take(5).ToList());
+    }
+
+    private Thread StartPump(int index)
+    {
+        var thread = new Thread(() => Pump(index)) { IsBackground = true, Name = "pump " + index };
+        thread.Start();
+        return thread;
+    }
+
+    private void Pump(int index)
+    {
+        var mine = players.Where((_, i) => i % pumpThreads == index).ToArray();
+        while (!stopping)
+        {
+            var now = Stopwatch.GetTimestamp();
+            foreach (var player in mine)
+            {
+                player.Frame();
+                if (playing && now >= player.NextSend)
+                {
+                    player.Play(now);
+                    player.NextSend += Period;
+                }
+            }
+            Thread.Sleep(1);
+        }
+    }
+}
+
+public sealed record PhaseResult(
+    int Players, int Rooms, TimeSpan RampTime, double CallsPerSecond, double DeliveriesPerSecond,
+    LatencySummary Calls, LatencySummary Properties, double WorkingSetPerConnection, double HeapPerConnection,
+    double ServerCores, long Errors, List<KeyValuePair<string, int>> Notes)
+{
+    public void Print(string title)
+    {
+        Console.WriteLine($"== {title}");
+        Console.WriteLine($"connections          {Players} in {Rooms} rooms of 4 (all seated after {RampTime.TotalSeconds:F1} s)");
+        Console.WriteLine($"progress calls/s     {CallsPerSecond:F0} sent, {DeliveriesPerSecond:F0} deliveries/s (calls and property changes)");
+        Console.WriteLine($"call fan-out         {Calls}");
+        Console.WriteLine($"property fan-out     {Properties}");
+        Console.WriteLine($"server memory        {WorkingSetPerConnection / 1024:F1} KiB working set, {HeapPerConnection / 1024:F1} KiB managed heap per connection");
+        Console.WriteLine($"server cpu           {ServerCores:F2} cores");
+        Console.WriteLine($"errors               {Errors}");
+        foreach (var note in Notes) Console.WriteLine($"  {note.Value} x {note.Key}");
+    }
+}

@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using Glyphrace.Rooms.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Glyphrace.RoomLoad;
+
+/// <summary>The server side of a run, in a process of its own so that its memory can be read alone.</summary>
+public static class LoadServer
+{
+    public static async Task RunAsync(int port, string mode)
+    {
+        var builder = WebApplication.CreateBuilder();
+        builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
+        builder.Logging.ClearProviders();
+        builder.Logging.AddConsole().SetMinimumLevel(LogLevel.Warning);
+        if (mode == "rooms") builder.AddRoomService(builder.Configuration);
+        else builder.Services.AddSignalR().AddMessagePackProtocol();
+        var app = builder.Build();
+        if (mode == "rooms") app.MapRoomService();
+        else app.MapHub<BareHub>("/bare");
+        app.MapGet("/stats", (HttpContext context) =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            using var process = Process.GetCurrentProcess();
+            return Results.Json(new ServerStats(process.WorkingSet64, GC.GetTotalMemory(false), process.TotalProcessorTime.TotalSeconds));
+        });
+        await app.StartAsync();
+        Console.WriteLine("ready");
+        // The parent ends this process by closing its standard input.
+        await Console.In.ReadToEndAsync();
+        await app.StopAsync();
+    }
+}
+
+public sealed record ServerStats(long WorkingSet, long ManagedHeap, double CpuSeconds);

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Net.Http.Json;
+
+namespace Glyphrace.RoomLoad;
+
+/// <summary>A child process running <see cref="LoadServer"/> on a loopback port.</summary>
+public sealed class ServerProcess : IAsyncDisposable
+{
+    private readonly Process process;
+    private readonly HttpClient http;
+
+    private ServerProcess(Process process, Uri address)
+    {
+        this.process = process;
+        Address = address;
+        http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(60) };
+    }
+
+    public Uri Address { get; }
+
+    public static async Task<ServerProcess> StartAsync(string mode)
+    {
+        var port = Rooms.Hosting.LoopbackPort.Free();
+        // Started as "dotnet Glyphrace.RoomLoad.dll" the process path is the host; the assembly then goes first.
+        var host = Environment.ProcessPath!;
+        string[] arguments = Path.GetFileNameWithoutExtension(host) == "dotnet"
+            ? [typeof(ServerProcess).Assembly.Location, "serve", mode, port.ToString()]
+            : ["serve", mode, port.ToString()];
+        var start = new ProcessStartInfo(host, arguments)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the server process.");
+        while (await process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            if (line == "ready") return new ServerProcess(process, new Uri($"http://127.0.0.1:{port}"));
+            Console.WriteLine("server: " + line);
+        }
+        throw new InvalidOperationException("The server process ended before it was ready.");
+    }
+
+    public async Task<ServerStats> StatsAsync() => (await http.GetFromJsonAsync<ServerStats>("/stats"))!;
+
+    public async ValueTask DisposeAsync()
+    {
+        process.StandardInput.Close();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        process.Dispose();
+        http.Dispose();
+    }
+}
