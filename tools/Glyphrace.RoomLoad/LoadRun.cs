@@ -51,9 +51,15 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
         var pumps = Enumerable.Range(0, pumpThreads).Select(StartPump).ToList();
 
         var ramp = Stopwatch.StartNew();
-        while (players.Count(p => p.IsSeated) < playerCount)
+        var lastReport = TimeSpan.Zero;
+        while (players.Count(p => p.IsSeated) is var count && count < playerCount)
         {
-            if (ramp.Elapsed > TimeSpan.FromMinutes(5)) throw new TimeoutException($"Only {players.Count(p => p.IsSeated)} of {playerCount} players seated.");
+            if (ramp.Elapsed > TimeSpan.FromMinutes(5)) throw new TimeoutException($"Only {count} of {playerCount} players seated.");
+            if (ramp.Elapsed - lastReport > TimeSpan.FromSeconds(5))
+            {
+                lastReport = ramp.Elapsed;
+                Console.WriteLine($"  {ramp.Elapsed.TotalSeconds:F0} s: {count} players seated");
+            }
             await Task.Delay(200);
         }
         var rampTime = ramp.Elapsed;
@@ -71,7 +77,11 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
         var before = await server.StatsAsync();
         Calls.Measuring = Properties.Measuring = true;
         var clock = Stopwatch.StartNew();
-        await Task.Delay(measure);
+        while (clock.Elapsed < measure)
+        {
+            await Task.Delay(TimeSpan.FromSeconds(5) < measure - clock.Elapsed ? TimeSpan.FromSeconds(5) : measure - clock.Elapsed);
+            Console.WriteLine($"  measuring {clock.Elapsed.TotalSeconds:F0} s: {Calls.Count} call deliveries, {Interlocked.Read(ref Errors)} errors");
+        }
         Calls.Measuring = Properties.Measuring = false;
         var elapsed = clock.Elapsed.TotalSeconds;
         var sent = Interlocked.Read(ref CallsSent);
@@ -120,6 +130,9 @@ public sealed record PhaseResult(
     LatencySummary Calls, LatencySummary Properties, double WorkingSetPerConnection, double HeapPerConnection,
     double ServerCores, long Errors, List<KeyValuePair<string, int>> Notes)
 {
+    /// <summary>The machine's one-minute load average: other work on the machine shows in the tail latencies.</summary>
+    public string LoadAverage { get; } = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "n/a";
+
     public void Print(string title)
     {
         Console.WriteLine($"== {title}");
@@ -128,7 +141,7 @@ public sealed record PhaseResult(
         Console.WriteLine($"call fan-out         {Calls}");
         Console.WriteLine($"property fan-out     {Properties}");
         Console.WriteLine($"server memory        {WorkingSetPerConnection / 1024:F1} KiB working set, {HeapPerConnection / 1024:F1} KiB managed heap per connection");
-        Console.WriteLine($"server cpu           {ServerCores:F2} cores");
+        Console.WriteLine($"server cpu           {ServerCores:F2} cores (machine load average {LoadAverage})");
         Console.WriteLine($"errors               {Errors}");
         foreach (var note in Notes) Console.WriteLine($"  {note.Value} x {note.Key}");
     }

@@ -14,6 +14,7 @@ var players = Option("--players", 10_000);
 var seconds = Option("--seconds", 30);
 var warmup = Option("--warmup", 6);
 var pumps = Option("--pumps", 4);
+var only = args.Contains("--rooms-only");
 if (players < 4 || players % 4 != 0)
 {
     Console.Error.WriteLine("--players must be a positive multiple of 4");
@@ -24,6 +25,7 @@ Console.WriteLine($"Glyphrace.RoomLoad: {players} players, {warmup} s warm-up, {
 var results = new List<PhaseResult>();
 foreach (var (mode, title) in new[] { ("rooms", "room service (hub + Orleans grains)"), ("bare", "bare SignalR group broadcast") })
 {
+    if (only && mode == "bare") return 0;
     await using var server = await ServerProcess.StartAsync(mode);
     var run = new LoadRun(players, pumps, maxConnecting: 200);
     var result = await run.RunAsync((r, room, slot) => mode == "rooms"

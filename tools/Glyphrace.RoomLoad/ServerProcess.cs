@@ -35,10 +35,24 @@ public sealed class ServerProcess : IAsyncDisposable
         var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the server process.");
         while (await process.StandardOutput.ReadLineAsync() is { } line)
         {
-            if (line == "ready") return new ServerProcess(process, new Uri($"http://127.0.0.1:{port}"));
+            if (line == "ready")
+            {
+                _ = ForwardOutput(process);
+                return new ServerProcess(process, new Uri($"http://127.0.0.1:{port}"));
+            }
             Console.WriteLine("server: " + line);
         }
         throw new InvalidOperationException("The server process ended before it was ready.");
+    }
+
+    /// <summary>Keeps reading what the server writes, so that its output never fills the pipe and stalls it.</summary>
+    private static async Task ForwardOutput(Process process)
+    {
+        var shown = 0;
+        while (await process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            if (shown++ < 40) Console.WriteLine("server: " + line);
+        }
     }
 
     public async Task<ServerStats> StatsAsync() => (await http.GetFromJsonAsync<ServerStats>("/stats"))!;

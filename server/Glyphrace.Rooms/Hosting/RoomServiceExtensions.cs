@@ -13,6 +13,7 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Options;
 using Orleans.Configuration;
+using Orleans.Runtime.Hosting;
 using StackExchange.Redis;
 
 [assembly: GenerateCodeForDeclaringAssembly(typeof(RoomValue))]
@@ -83,7 +84,7 @@ public static class RoomServiceExtensions
         // Room requests are small; during a failover a caller should hear of a lost silo in seconds, not half a minute.
         silo.Configure<SiloMessagingOptions>(messaging => messaging.ResponseTimeout = TimeSpan.FromSeconds(5));
         if (IsRedis(settings.Storage)) silo.AddRedisGrainStorage(RoomStorage.Name, redis => redis.ConfigurationOptions = RedisConnection(settings));
-        else silo.AddMemoryGrainStorage(RoomStorage.Name);
+        else silo.Services.AddGrainStorage(RoomStorage.Name, (services, _) => new LocalGrainStorage(services.GetRequiredService<Orleans.Serialization.DeepCopier>()));
     }
 
     private static bool IsRedis(string mode) => string.Equals(mode, "Redis", StringComparison.OrdinalIgnoreCase);

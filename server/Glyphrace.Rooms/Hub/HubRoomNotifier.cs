@@ -13,9 +13,11 @@ public sealed class HubRoomNotifier(IHubContext<RoomHub, IRoomHubClient> hub) : 
 {
     private static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(5);
 
-    public async Task Send(IReadOnlyList<string> connectionIds, RoomEvent change)
+    public Task Send(IReadOnlyList<string> connectionIds, RoomEvent change)
     {
-        var clients = connectionIds.Count == 1 ? hub.Clients.Client(connectionIds[0]) : hub.Clients.Clients(connectionIds);
-        await clients.RoomEvent(change).WaitAsync(SendTimeout);
+        // One send per connection: a send to a list of connections walks every connection of the node.
+        var sends = new Task[connectionIds.Count];
+        for (var i = 0; i < sends.Length; i++) sends[i] = hub.Clients.Client(connectionIds[i]).RoomEvent(change);
+        return Task.WhenAll(sends).WaitAsync(SendTimeout);
     }
 }
