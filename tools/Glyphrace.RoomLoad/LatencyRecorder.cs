@@ -6,6 +6,7 @@ namespace Glyphrace.RoomLoad;
 public sealed class LatencyRecorder
 {
     private readonly List<long> ticks = [];
+    private readonly List<(long At, long Latency)> timeline = [];
     private readonly object gate = new();
 
     public volatile bool Measuring;
@@ -13,7 +14,11 @@ public sealed class LatencyRecorder
     public void Record(long sentAt, long receivedAt)
     {
         if (!Measuring || sentAt == 0) return;
-        lock (gate) ticks.Add(receivedAt - sentAt);
+        lock (gate)
+        {
+            ticks.Add(receivedAt - sentAt);
+            timeline.Add((receivedAt, receivedAt - sentAt));
+        }
     }
 
     public int Count
@@ -23,7 +28,11 @@ public sealed class LatencyRecorder
 
     public void Reset()
     {
-        lock (gate) ticks.Clear();
+        lock (gate)
+        {
+            ticks.Clear();
+            timeline.Clear();
+        }
     }
 
     public LatencySummary Summarise()
@@ -32,6 +41,19 @@ public sealed class LatencyRecorder
         lock (gate) sorted = [.. ticks];
         Array.Sort(sorted);
         return new LatencySummary(sorted.Length, Milliseconds(sorted, 0.50), Milliseconds(sorted, 0.99), sorted.Length == 0 ? 0 : ToMs(sorted[^1]));
+    }
+
+    /// <summary>The worst 100 ms windows of the measurement: whether slow deliveries come in bursts or evenly.</summary>
+    public string Bursts()
+    {
+        List<(long At, long Latency)> copy;
+        lock (gate) copy = [.. timeline];
+        if (copy.Count == 0) return "";
+        var start = copy.Min(t => t.At);
+        var windows = copy.GroupBy(t => (t.At - start) * 10 / Stopwatch.Frequency)
+            .Select(g => (Window: g.Key, Max: ToMs(g.Max(t => t.Latency)), Slow: g.Count(t => ToMs(t.Latency) > 20)))
+            .OrderByDescending(w => w.Max).Take(8);
+        return string.Join(", ", windows.OrderBy(w => w.Window).Select(w => $"{w.Window / 10.0:F1}s:{w.Max:F0}ms/{w.Slow}"));
     }
 
     private static double Milliseconds(long[] sorted, double quantile) =>

@@ -46,7 +46,7 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
 
     public async Task<PhaseResult> RunAsync(Func<LoadRun, int, int, LoadPlayer> create, ServerProcess server, TimeSpan warmup, TimeSpan measure)
     {
-        var idle = await server.StatsAsync();
+        var idle = await server.StatsAsync(collect: true);
         players = Enumerable.Range(0, playerCount).Select(i => create(this, i / 4, i % 4)).ToArray();
         var pumps = Enumerable.Range(0, pumpThreads).Select(StartPump).ToList();
 
@@ -63,7 +63,7 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
             await Task.Delay(200);
         }
         var rampTime = ramp.Elapsed;
-        var seated = await server.StatsAsync();
+        var seated = await server.StatsAsync(collect: true);
 
         // Each player starts at its own moment within the period, as players of real matches would.
         var random = new Random(20210914);
@@ -74,7 +74,7 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
         Calls.Reset();
         Properties.Reset();
         Interlocked.Exchange(ref CallsSent, 0);
-        var before = await server.StatsAsync();
+        var before = await server.StatsAsync(collect: false);
         Calls.Measuring = Properties.Measuring = true;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < measure)
@@ -85,7 +85,8 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
         Calls.Measuring = Properties.Measuring = false;
         var elapsed = clock.Elapsed.TotalSeconds;
         var sent = Interlocked.Read(ref CallsSent);
-        var after = await server.StatsAsync();
+        if (Environment.GetEnvironmentVariable("ROOMLOAD_BURSTS") is not null) Console.WriteLine("  worst windows (start:max/slow count): " + Calls.Bursts());
+        var after = await server.StatsAsync(collect: false);
 
         playing = false;
         stopping = true;

@@ -24,9 +24,13 @@ public static class LoadServer
         else app.MapHub<BareHub>("/bare");
         app.MapGet("/stats", (HttpContext context) =>
         {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
+            // A full collection stops the server for a while: only memory readings ask for one, never during measuring.
+            if (context.Request.Query["collect"] == "1")
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+            }
             using var process = Process.GetCurrentProcess();
             return Results.Json(new ServerStats(process.WorkingSet64, GC.GetTotalMemory(false), process.TotalProcessorTime.TotalSeconds));
         });

@@ -55,7 +55,8 @@ public sealed class ServerProcess : IAsyncDisposable
         }
     }
 
-    public async Task<ServerStats> StatsAsync() => (await http.GetFromJsonAsync<ServerStats>("/stats"))!;
+    /// <summary>The server's memory and CPU time; <paramref name="collect"/> first collects garbage, for a memory reading.</summary>
+    public async Task<ServerStats> StatsAsync(bool collect) => (await http.GetFromJsonAsync<ServerStats>(collect ? "/stats?collect=1" : "/stats"))!;
 
     public async ValueTask DisposeAsync()
     {
