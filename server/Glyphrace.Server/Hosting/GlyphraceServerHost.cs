@@ -100,6 +100,7 @@ public static class GlyphraceServerHost
         });
         services.AddDbContextPool<GameDbContext>((sp, options) => UseDatabase(options, sp.GetRequiredService<DatabaseTarget>()));
         services.AddHostedService<DatabaseMigrator>();
+        services.AddSingleton<DatabaseWriteGate>();
         services.AddSingleton<RankingIndexCache>();
         services.AddScoped<PlayerAccess>();
         services.AddScoped<PlayerService>();

@@ -16,6 +16,7 @@ public sealed class PlayerService(
     GameDbContext db,
     PlayerAccess access,
     RankingIndexCache rankings,
+    DatabaseWriteGate writes,
     TimeProvider clock,
     IOptions<ServerSettings> settings)
 {
@@ -50,7 +51,10 @@ public sealed class PlayerService(
             Version = 1,
         };
         db.Players.Add(player);
-        await db.SaveChangesAsync(cancellationToken);
+        using (await writes.EnterAsync(cancellationToken))
+        {
+            await db.SaveChangesAsync(cancellationToken);
+        }
         headers.WriteTo(http.Response);
         return Answer(player, PlayerCredentials.SaltFor(headers.AccessToken));
     }
@@ -68,8 +72,11 @@ public sealed class PlayerService(
         }
         var player = caller.Player;
         player.LastAccessAt = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        await db.Players.Where(p => p.Id == player.Id)
-            .ExecuteUpdateAsync(s => s.SetProperty(p => p.LastAccessAt, player.LastAccessAt), cancellationToken);
+        using (await writes.EnterAsync(cancellationToken))
+        {
+            await db.Players.Where(p => p.Id == player.Id)
+                .ExecuteUpdateAsync(s => s.SetProperty(p => p.LastAccessAt, player.LastAccessAt), cancellationToken);
+        }
         return Answer(player, caller.Salt);
     }
 
@@ -125,13 +132,17 @@ public sealed class PlayerService(
         monthly.Matches += after.MatchCount - before.MatchCount;
         monthly.CpkMs = MonthlyStanding.CpkToMs(after.ClickPerSec);
         monthly.Kanji = after.HavingKanjiCount;
+        monthly.UpdateKeys();
         monthly.Nickname = after.Nickname;
         monthly.IconIndex = after.IconIndex;
         monthly.Version = player.Version;
         monthly.UpdatedAt = player.UpdatedAt;
         try
         {
-            await db.SaveChangesAsync(cancellationToken);
+            using (await writes.EnterAsync(cancellationToken))
+            {
+                await db.SaveChangesAsync(cancellationToken);
+            }
         }
         catch (DbUpdateException)
         {

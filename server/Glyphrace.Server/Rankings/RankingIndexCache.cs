@@ -57,12 +57,12 @@ public sealed class RankingIndexCache(IServiceScopeFactory scopes)
         var db = scope.ServiceProvider.GetRequiredService<GameDbContext>();
         var rows = db.MonthlyStats.AsNoTracking()
             .Where(r => r.Stage == stage && r.Month == month)
-            .Select(r => new { r.PlayerId, r.Golds, r.Matches, r.CpkMs, r.Kanji, r.Version })
+            .Select(r => new { r.PlayerId, r.Golds, r.Matches, r.CpkMs, r.Kanji, r.Version, r.Nickname, r.IconIndex })
             .AsAsyncEnumerable();
         var index = new MonthlyRankingIndex();
         await foreach (var row in rows)
         {
-            index.Apply(row.PlayerId, new MonthlyStanding(row.Golds, row.Matches, row.CpkMs, row.Kanji, row.Version));
+            index.Apply(row.PlayerId, new MonthlyStanding(row.Golds, row.Matches, row.CpkMs, row.Kanji, row.Version, row.Nickname, row.IconIndex));
         }
         return index;
     }

@@ -4,8 +4,9 @@ using Microsoft.EntityFrameworkCore;
 namespace Glyphrace.Server.Rankings;
 
 /// <summary>
-/// Builds ranking pages. The top of the list is one short range of the kind's database index;
-/// the number ranked and the caller's own place come from the month's in-memory index.
+/// Builds ranking pages. The top of the list is one short range of the kind's database index,
+/// kept in the month's index until an update can change it; the number ranked and the caller's
+/// own place come from the month's in-memory counters.
 /// </summary>
 public sealed class RankingService(GameDbContext db, RankingIndexCache cache, TimeProvider clock)
 {
@@ -15,22 +16,35 @@ public sealed class RankingService(GameDbContext db, RankingIndexCache cache, Ti
     {
         var month = UtcMonth.Of(clock.GetUtcNow());
         var index = await cache.GetAsync(stage, month);
-        var top = await TopRows(stage, month, kind).Take(PageSize).ToListAsync(cancellationToken);
-        var users = WithPlaces(top, kind);
-        var ownAt = top.FindIndex(r => r.PlayerId == playerId);
-        RankingEntry? own = ownAt >= 0 ? users[ownAt] : await OwnEntry(stage, month, kind, playerId, index, cancellationToken);
-        return new RankingAnswer(index.Total(kind), users, own);
+        var page = index.Page(kind, out var revision);
+        if (page is null)
+        {
+            page = await ReadPageAsync(stage, month, kind, cancellationToken);
+            index.Keep(kind, page, revision);
+        }
+        var own = page.EntryOf(playerId) ?? index.EntryOf(kind, playerId);
+        return new RankingAnswer(index.Total(kind), page.Users, own);
     }
 
-    private async Task<RankingEntry?> OwnEntry(string stage, int month, RankingKind kind, string playerId, MonthlyRankingIndex index, CancellationToken cancellationToken)
+    private async Task<RankingPage> ReadPageAsync(string stage, int month, RankingKind kind, CancellationToken cancellationToken)
     {
-        if (index.PlaceOf(kind, playerId) is not { } place)
+        var rows = await TopRows(stage, month, kind).Take(PageSize).ToListAsync(cancellationToken);
+        var users = new List<RankingEntry>(rows.Count);
+        var keys = new List<int>(rows.Count);
+        var place = 0;
+        for (var i = 0; i < rows.Count; i++)
         {
-            return null;
+            // Equal keys share a place and the next key takes its position: 1, 1, 3.
+            var standing = MonthlyStanding.Of(rows[i]);
+            var key = standing.KeyFor(kind);
+            if (i == 0 || key != keys[^1])
+            {
+                place = i + 1;
+            }
+            keys.Add(key);
+            users.Add(standing.EntryAt(place));
         }
-        var row = await db.MonthlyStats.AsNoTracking()
-            .FirstOrDefaultAsync(r => r.Stage == stage && r.Month == month && r.PlayerId == playerId, cancellationToken);
-        return row is null ? null : EntryOf(row, place);
+        return new RankingPage(users, rows.Select(r => r.PlayerId).ToList(), keys, Full: rows.Count == PageSize);
     }
 
     private IQueryable<MonthlyStatsRow> TopRows(string stage, int month, RankingKind kind)
@@ -38,40 +52,11 @@ public sealed class RankingService(GameDbContext db, RankingIndexCache cache, Ti
         var rows = db.MonthlyStats.AsNoTracking().Where(r => r.Stage == stage && r.Month == month);
         return kind switch
         {
-            RankingKind.Gold => rows.Where(r => r.Matches > 0).OrderByDescending(r => r.Golds).ThenBy(r => r.PlayerId),
+            // Each filter is a range on the column the page is ordered by, so the page is read in index order.
+            RankingKind.Gold => rows.Where(r => r.GoldKey >= 0).OrderByDescending(r => r.GoldKey).ThenBy(r => r.PlayerId),
             RankingKind.Match => rows.Where(r => r.Matches > 0).OrderByDescending(r => r.Matches).ThenBy(r => r.PlayerId),
-            RankingKind.Click => rows.Where(r => r.Matches > 0 && r.CpkMs > 0).OrderBy(r => r.CpkMs).ThenBy(r => r.PlayerId),
+            RankingKind.Click => rows.Where(r => r.ClickKey > 0).OrderBy(r => r.ClickKey).ThenBy(r => r.PlayerId),
             _ => rows.OrderByDescending(r => r.Kanji).ThenBy(r => r.PlayerId),
         };
     }
-
-    /// <summary>Places down the list: equal keys share a place, the next key takes its position (1, 1, 3).</summary>
-    private static List<RankingEntry> WithPlaces(List<MonthlyStatsRow> rows, RankingKind kind)
-    {
-        var entries = new List<RankingEntry>(rows.Count);
-        var place = 0;
-        var previousKey = int.MinValue;
-        for (var i = 0; i < rows.Count; i++)
-        {
-            var key = MonthlyStanding.Of(rows[i]).KeyFor(kind);
-            if (key != previousKey)
-            {
-                place = i + 1;
-                previousKey = key;
-            }
-            entries.Add(EntryOf(rows[i], place));
-        }
-        return entries;
-    }
-
-    private static RankingEntry EntryOf(MonthlyStatsRow row, int place) => new()
-    {
-        Nickname = row.Nickname,
-        IconIndex = row.IconIndex,
-        FirstRankCount = row.Golds,
-        ClickPerSec = row.CpkMs / 1000.0,
-        MatchCount = row.Matches,
-        HavingKanjiCount = row.Kanji,
-        Count = place,
-    };
 }

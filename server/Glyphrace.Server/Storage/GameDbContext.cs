@@ -29,12 +29,12 @@ public sealed class GameDbContext(DbContextOptions<GameDbContext> options) : DbC
         monthly.Property(m => m.PlayerId).HasMaxLength(32);
         monthly.Property(m => m.Nickname).HasMaxLength(32);
         // One index per ranking kind, in the kind's order, so a ranking page is a short index range.
-        monthly.HasIndex(m => new { m.Stage, m.Month, m.Golds, m.PlayerId })
-            .HasDatabaseName("ix_monthly_gold").IsDescending(false, false, true, false);
+        monthly.HasIndex(m => new { m.Stage, m.Month, m.GoldKey, m.PlayerId })
+            .HasDatabaseName("ix_monthly_gold_key").IsDescending(false, false, true, false);
         monthly.HasIndex(m => new { m.Stage, m.Month, m.Matches, m.PlayerId })
             .HasDatabaseName("ix_monthly_match").IsDescending(false, false, true, false);
-        monthly.HasIndex(m => new { m.Stage, m.Month, m.CpkMs, m.PlayerId })
-            .HasDatabaseName("ix_monthly_click");
+        monthly.HasIndex(m => new { m.Stage, m.Month, m.ClickKey, m.PlayerId })
+            .HasDatabaseName("ix_monthly_click_key");
         monthly.HasIndex(m => new { m.Stage, m.Month, m.Kanji, m.PlayerId })
             .HasDatabaseName("ix_monthly_kanji").IsDescending(false, false, true, false);
 

@@ -29,6 +29,19 @@ public sealed class MonthlyStatsRow
     /// <summary>Kanji owned at the latest update this month.</summary>
     public int Kanji { get; set; }
 
+    /// <summary>The gold ranking's key: <see cref="Golds"/>, or −1 while the player has no match this month.</summary>
+    public int GoldKey { get; set; } = -1;
+
+    /// <summary>The CPK ranking's key: <see cref="CpkMs"/>, or 0 while the player has no match or no CPK this month.</summary>
+    public int ClickKey { get; set; }
+
+    /// <summary>Sets both ranking keys from the figures.</summary>
+    public void UpdateKeys()
+    {
+        GoldKey = Matches > 0 ? Golds : -1;
+        ClickKey = Matches > 0 && CpkMs > 0 ? CpkMs : 0;
+    }
+
     /// <summary>The player's record version that wrote this row; orders updates in the ranking index.</summary>
     public int Version { get; set; }
 

@@ -110,7 +110,7 @@ public abstract class RankingTests(ServerFixture server)
         {
             for (var i = 0; i < 150; i++)
             {
-                db.MonthlyStats.Add(new MonthlyStatsRow
+                var row = new MonthlyStatsRow
                 {
                     Stage = "prod",
                     Month = month,
@@ -121,7 +121,9 @@ public abstract class RankingTests(ServerFixture server)
                     CpkMs = 3000,
                     Kanji = 9,
                     Version = 1,
-                });
+                };
+                row.UpdateKeys();
+                db.MonthlyStats.Add(row);
             }
             return await db.SaveChangesAsync();
         });

@@ -1,0 +1,17 @@
+namespace Glyphrace.Server.Rankings;
+
+/// <summary>The top of one ranking as read from the database, with what decides whether an update can change it.</summary>
+public sealed record RankingPage(IReadOnlyList<RankingEntry> Users, IReadOnlyList<string> PlayerIds, IReadOnlyList<int> Keys, bool Full)
+{
+    public RankingEntry? EntryOf(string playerId)
+    {
+        for (var i = 0; i < PlayerIds.Count; i++)
+        {
+            if (PlayerIds[i] == playerId)
+            {
+                return Users[i];
+            }
+        }
+        return null;
+    }
+}
