@@ -39,13 +39,29 @@ public sealed class BenchPlayer(string id, string accessToken, string client, st
         }
         var user = new JsonObject
         {
-            ["id"] = id, ["nickname"] = "ベンチ", ["comment"] = "四字熟語", ["last_access"] = "", ["updated_date"] = "",
-            ["created_date"] = "", ["icon_index"] = Matches % 10, ["first_rank_count"] = Golds,
-            ["second_rank_count"] = Matches - Golds, ["third_rank_count"] = 0, ["four_rank_count"] = 0,
-            ["click_per_sec"] = 2.0 + Matches % 7 * 0.25, ["match_count"] = Matches, ["having_kanji_count"] = 9 + Matches,
-            ["is_pw_member"] = false, ["max_winning_streak_count"] = 1, ["current_winning_streak_count"] = 0,
-            ["is_last_battle_won"] = false, ["gacha_coin"] = 300, ["deck_index"] = 0, ["user_decks"] = new JsonObject(),
-            ["count"] = 0, ["salt"] = "",
+            ["id"] = id,
+            ["nickname"] = "ベンチ",
+            ["comment"] = "四字熟語",
+            ["last_access"] = "",
+            ["updated_date"] = "",
+            ["created_date"] = "",
+            ["icon_index"] = Matches % 10,
+            ["first_rank_count"] = Golds,
+            ["second_rank_count"] = Matches - Golds,
+            ["third_rank_count"] = 0,
+            ["four_rank_count"] = 0,
+            ["click_per_sec"] = 2.0 + Matches % 7 * 0.25,
+            ["match_count"] = Matches,
+            ["having_kanji_count"] = 9 + Matches,
+            ["is_pw_member"] = false,
+            ["max_winning_streak_count"] = 1,
+            ["current_winning_streak_count"] = 0,
+            ["is_last_battle_won"] = false,
+            ["gacha_coin"] = 300,
+            ["deck_index"] = 0,
+            ["user_decks"] = new JsonObject(),
+            ["count"] = 0,
+            ["salt"] = "",
         };
         var body = Encoding.UTF8.GetBytes(new JsonObject { ["user"] = user }.ToJsonString(Indented));
         var request = Signed(HttpMethod.Patch, "/prod/user");

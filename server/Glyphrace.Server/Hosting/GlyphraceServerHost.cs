@@ -102,6 +102,8 @@ public static class GlyphraceServerHost
         services.AddHostedService<DatabaseMigrator>();
         services.AddSingleton<DatabaseWriteGate>();
         services.AddSingleton<RankingIndexCache>();
+        services.AddHostedService<RankingWarmup>();
+        services.AddSingleton<CredentialCache>();
         services.AddScoped<PlayerAccess>();
         services.AddScoped<PlayerService>();
         services.AddScoped<RankingService>();

@@ -66,7 +66,7 @@ public sealed class PlayerService(
         {
             return refusal!;
         }
-        if (await access.RefusalForAsync(caller, id, cancellationToken) is { } notYours)
+        if (await access.RefusalForAsync(caller.Player.Id, stage, id, cancellationToken) is { } notYours)
         {
             return notYours;
         }
@@ -104,7 +104,7 @@ public sealed class PlayerService(
         {
             return ApiErrors.MissingUser();
         }
-        if (await access.RefusalForAsync(caller, update.Id, cancellationToken) is { } notYours)
+        if (await access.RefusalForAsync(caller.Player.Id, stage, update.Id, cancellationToken) is { } notYours)
         {
             return notYours;
         }

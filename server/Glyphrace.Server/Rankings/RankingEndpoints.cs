@@ -1,5 +1,4 @@
 using Glyphrace.Server.Errors;
-using Glyphrace.Server.Json;
 using Glyphrace.Server.Security;
 
 namespace Glyphrace.Server.Rankings;
@@ -18,8 +17,8 @@ public static class RankingEndpoints
             {
                 return ApiErrors.UnknownPeriod();
             }
-            var (caller, refusal) = await access.AuthenticateAsync(stage, http.Request, cancellationToken);
-            if (caller is null)
+            var (callerId, refusal) = await access.IdentifyAsync(stage, http.Request, cancellationToken);
+            if (callerId is null)
             {
                 return refusal!;
             }
@@ -27,12 +26,12 @@ public static class RankingEndpoints
             {
                 return ApiErrors.UnknownRankingType();
             }
-            if (await access.RefusalForAsync(caller, id, cancellationToken) is { } notYours)
+            if (await access.RefusalForAsync(callerId, stage, id, cancellationToken) is { } notYours)
             {
                 return notYours;
             }
-            var answer = await rankings.GetAsync(stage, kind, caller.Player.Id, cancellationToken);
-            return Results.Json(answer, GameJson.Web);
+            IResult answer = await rankings.GetAsync(stage, kind, callerId, cancellationToken);
+            return answer;
         });
     }
 }

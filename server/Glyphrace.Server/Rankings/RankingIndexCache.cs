@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Data.Common;
 using Glyphrace.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 
@@ -28,6 +29,9 @@ public sealed class RankingIndexCache(IServiceScopeFactory scopes)
         }
     }
 
+    /// <summary>Loads the current month of every stage, so the first ranking request does not wait for it.</summary>
+    public Task WarmAsync(IEnumerable<string> stages, int month) => Task.WhenAll(stages.Select(stage => GetAsync(stage, month)));
+
     /// <summary>
     /// Applies a committed update when its month is held. A month not held yet needs nothing:
     /// its load reads the committed row.
@@ -55,15 +59,31 @@ public sealed class RankingIndexCache(IServiceScopeFactory scopes)
     {
         await using var scope = scopes.CreateAsyncScope();
         var db = scope.ServiceProvider.GetRequiredService<GameDbContext>();
-        var rows = db.MonthlyStats.AsNoTracking()
-            .Where(r => r.Stage == stage && r.Month == month)
-            .Select(r => new { r.PlayerId, r.Golds, r.Matches, r.CpkMs, r.Kanji, r.Version, r.Nickname, r.IconIndex })
-            .AsAsyncEnumerable();
-        var index = new MonthlyRankingIndex();
-        await foreach (var row in rows)
+        var expected = await db.MonthlyStats.CountAsync(r => r.Stage == stage && r.Month == month);
+        var index = new MonthlyRankingIndex(expected);
+        // A month may hold a million rows: read them with a plain reader, not entity by entity.
+        await db.Database.OpenConnectionAsync();
+        await using var command = db.Database.GetDbConnection().CreateCommand();
+        command.CommandText =
+            "SELECT player_id, golds, matches, cpk_ms, kanji, version, nickname, icon_index " +
+            "FROM monthly_stats WHERE stage = @stage AND month = @month";
+        AddParameter(command, "@stage", stage);
+        AddParameter(command, "@month", month);
+        await using var reader = await command.ExecuteReaderAsync();
+        while (reader.Read())
         {
-            index.Apply(row.PlayerId, new MonthlyStanding(row.Golds, row.Matches, row.CpkMs, row.Kanji, row.Version, row.Nickname, row.IconIndex));
+            index.Apply(reader.GetString(0), new MonthlyStanding(
+                reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetInt32(4), reader.GetInt32(5),
+                reader.GetString(6), reader.GetInt32(7)));
         }
         return index;
+    }
+
+    private static void AddParameter(DbCommand command, string name, object value)
+    {
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = name;
+        parameter.Value = value;
+        command.Parameters.Add(parameter);
     }
 }

@@ -23,7 +23,7 @@ public sealed class RankingService(GameDbContext db, RankingIndexCache cache, Ti
             index.Keep(kind, page, revision);
         }
         var own = page.EntryOf(playerId) ?? index.EntryOf(kind, playerId);
-        return new RankingAnswer(index.Total(kind), page.Users, own);
+        return new RankingAnswer(index.Total(kind), page, own);
     }
 
     private async Task<RankingPage> ReadPageAsync(string stage, int month, RankingKind kind, CancellationToken cancellationToken)

@@ -95,6 +95,11 @@ public abstract class UserRecordTests(ServerFixture server)
             "unknown uid" => player with { Id = new string('0', 32) },
             _ => player with { Id = other.Id },
         };
+        // A valid request first, so the server has the player's credentials at hand.
+        using (var valid = await api.RankingAsync(player, "gold"))
+        {
+            Assert.Equal(HttpStatusCode.OK, valid.StatusCode);
+        }
         var before = await server.StoredPlayerAsync(player.Id);
 
         using var read = await api.GetUserAsync(caller, player.Id);

@@ -38,4 +38,40 @@ public sealed class MonthlyRankingIndexTests
         Assert.Equal(1, index.PlaceOf(RankingKind.Kanji, "idle"));
         Assert.Equal(0, index.Total(RankingKind.Click));
     }
+
+    [Fact]
+    public void A_kept_page_survives_updates_below_it_and_is_dropped_by_one_that_reaches_it()
+    {
+        var index = new MonthlyRankingIndex();
+        for (var i = 0; i < 100; i++)
+        {
+            index.Apply($"p{i}", new MonthlyStanding(Golds: 50 + i, Matches: 200, CpkMs: 2000, Kanji: 9, Version: 1));
+        }
+        Assert.Null(index.Page(RankingKind.Gold, out var revision));
+        index.Keep(RankingKind.Gold, FullPage(lastKey: 50), revision);
+
+        index.Apply("low", new MonthlyStanding(Golds: 10, Matches: 20, CpkMs: 2000, Kanji: 9, Version: 1));
+        Assert.NotNull(index.Page(RankingKind.Gold, out _));
+
+        index.Apply("low", new MonthlyStanding(Golds: 50, Matches: 80, CpkMs: 2000, Kanji: 9, Version: 2));
+        Assert.Null(index.Page(RankingKind.Gold, out _));
+    }
+
+    [Fact]
+    public void A_page_read_while_an_update_came_in_is_not_kept()
+    {
+        var index = new MonthlyRankingIndex();
+        index.Page(RankingKind.Kanji, out var revision);
+
+        index.Apply("new", new MonthlyStanding(Golds: 0, Matches: 0, CpkMs: 0, Kanji: 12, Version: 1));
+        index.Keep(RankingKind.Kanji, FullPage(lastKey: 1), revision);
+
+        Assert.Null(index.Page(RankingKind.Kanji, out _));
+    }
+
+    private static RankingPage FullPage(int lastKey) => new(
+        Enumerable.Range(0, 100).Select(i => new RankingEntry { Count = i + 1 }).ToList(),
+        Enumerable.Range(0, 100).Select(i => $"p{99 - i}").ToList(),
+        Enumerable.Range(0, 100).Select(i => lastKey + 99 - i).ToList(),
+        Full: true);
 }

@@ -138,6 +138,14 @@ public abstract class RankingTests(ServerFixture server)
         Assert.Equal([1, 1, 3, 3], rows.Take(4).Select(r => r.Place));
         Assert.Equal(27, rows[^1].Golds);
         Assert.Equal(99, rows[^1].Place);
+
+        // Climbing to the top changes the full page that was just read.
+        await api.UpdateAsync(player, new { nickname = "さいご", match_count = 100, first_rank_count = 100 });
+        var after = await RankingAsync(api, player, "gold");
+        Assert.Equal(new Row("さいご", 1, 100, 0, 100, 9), after.Own);
+        Assert.Equal(after.Own, after.Rows[0]);
+        Assert.Equal([1, 2, 2], after.Rows.Take(3).Select(r => r.Place));
+        Assert.Equal(151, after.Total);
     }
 
     [SkippableFact]
