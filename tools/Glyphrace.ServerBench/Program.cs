@@ -15,7 +15,7 @@ Console.WriteLine($"players {settings.Players:N0}, {settings.Concurrency} concur
 
 try
 {
-    await using var server = await GlyphraceServerHost.StartAsync(new GlyphraceServerOptions
+    var options = new GlyphraceServerOptions
     {
         Url = "http://127.0.0.1:0",
         DataFolder = folder,
@@ -25,13 +25,19 @@ try
             ["Glyphrace:Limits:RequestsPerWindow"] = "100000000",
             ["Logging:LogLevel:Default"] = "Warning",
         },
-    }, CancellationToken.None);
+    };
+    var now = DateTimeOffset.UtcNow;
+    await using (var setup = await GlyphraceServerHost.StartAsync(options, CancellationToken.None))
+    {
+        var fill = await PlayerFiller.FillAsync(setup.Services, settings.Players, UtcMonth.Of(now), now.ToUnixTimeMilliseconds());
+        Console.WriteLine($"filled {settings.Players:N0} players in {fill.TotalSeconds:F1} s");
+    }
+
+    // A fresh start over the filled database, as after a restart: the month is read into memory again.
+    var started = Stopwatch.StartNew();
+    await using var server = await GlyphraceServerHost.StartAsync(options, CancellationToken.None);
     var address = server.Addresses.Single();
     using var http = NewClient(address, settings.Concurrency);
-
-    var now = DateTimeOffset.UtcNow;
-    var fill = await PlayerFiller.FillAsync(server.Services, settings.Players, UtcMonth.Of(now), now.ToUnixTimeMilliseconds());
-    Console.WriteLine($"filled {settings.Players:N0} players in {fill.TotalSeconds:F1} s");
 
     var active = new List<BenchPlayer>();
     for (var i = 0; i < settings.ActivePlayers; i++)
@@ -42,12 +48,12 @@ try
         active.Add(player);
     }
 
-    var load = Stopwatch.StartNew();
     using (var firstRanking = await http.SendAsync(active[0].Ranking("gold")))
     {
         firstRanking.EnsureSuccessStatusCode();
+        var total = System.Text.Json.JsonDocument.Parse(await firstRanking.Content.ReadAsStringAsync()).RootElement.GetProperty("total").GetInt32();
+        Console.WriteLine($"start to first ranking answer {started.Elapsed.TotalSeconds:F1} s (month read into memory, {settings.ActivePlayers} players made); gold ranks {total:N0} players");
     }
-    Console.WriteLine($"first ranking request (loads the month's index) {load.Elapsed.TotalMilliseconds:F0} ms");
 
     string[] kinds = ["gold", "click", "match", "kanji"];
     var sample = await (await http.SendAsync(active[0].Ranking("gold"))).Content.ReadAsByteArrayAsync();
