@@ -53,6 +53,8 @@ public sealed class SharedRoomServer : IAsyncLifetime
     public async Task InitializeAsync() => Server = await RoomServer.StartAsync(new Dictionary<string, string?>
     {
         ["Rooms:GracePeriod"] = "00:00:00.200",
+        // These tests send bursts on purpose; the limits have tests of their own.
+        ["Rooms:RequestBurst"] = "1000",
     });
 
     public async Task DisposeAsync() => await Server.DisposeAsync();
