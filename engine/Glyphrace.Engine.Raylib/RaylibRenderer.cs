@@ -14,7 +14,7 @@ namespace Glyphrace.Engine.Raylib;
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private readonly Dictionary<Texture, RL.Texture2D> _textures = [];
+    private readonly Dictionary<Texture, (RL.Texture2D Texture, int Version)> _textures = [];
     private readonly Dictionary<FontFace, RaylibFontAtlas> _atlases = [];
     private readonly Dictionary<Mesh, (RL.Mesh Mesh, int Version)> _meshes = [];
     private readonly Stack<RectF> _clips = new();
@@ -211,7 +211,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private unsafe RL.Texture2D Upload(Texture texture)
     {
-        if (_textures.TryGetValue(texture, out var t)) return t;
+        if (_textures.TryGetValue(texture, out var known))
+        {
+            if (known.Version == texture.Version) return known.Texture;
+            RL.Raylib.UnloadTexture(known.Texture);
+        }
+        RL.Texture2D t;
         RL.Image image;
         if (texture.EncodedBytes is not null)
         {
@@ -229,7 +234,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
         }
         RL.Raylib.SetTextureFilter(t, texture.Smooth ? RL.TextureFilter.Bilinear : RL.TextureFilter.Point);
-        _textures[texture] = t;
+        _textures[texture] = (t, texture.Version);
         return t;
     }
 
@@ -274,7 +279,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) RL.Raylib.UnloadTexture(t);
+        foreach (var (t, _) in _textures.Values) RL.Raylib.UnloadTexture(t);
         foreach (var (m, _) in _meshes.Values) RL.Raylib.UnloadMesh(m);
         foreach (var a in _atlases.Keys) a.TextLaidOut = null;
         foreach (var a in _atlases.Values) a.Dispose();

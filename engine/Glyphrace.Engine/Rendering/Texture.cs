@@ -35,6 +35,12 @@ public sealed class Texture
     /// <summary>True for the stand-in used when a named picture is missing.</summary>
     public bool IsPlaceholder { get; init; }
 
+    /// <summary>Bumped by <see cref="MarkChanged"/>; a backend uploads the pixels again when it changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Call after changing <see cref="Pixels"/> in place.</summary>
+    public void MarkChanged() => Version++;
+
     /// <summary>What the backend made of it; engine code never looks inside.</summary>
     public object? BackendHandle { get; set; }
 

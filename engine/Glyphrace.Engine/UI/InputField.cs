@@ -41,6 +41,9 @@ public sealed class InputField : Selectable, IFocusHandler
     /// <summary>Raised when editing ends (Enter, focus lost): the committed text.</summary>
     public UIEvent<string> OnEndEdit { get; } = new();
 
+    /// <summary>Raised when the field gains focus and editing begins.</summary>
+    public UIEvent OnSelect { get; } = new();
+
     /// <summary>Raised on Enter, after <see cref="OnEndEdit"/>.</summary>
     public UIEvent<string> OnSubmit { get; } = new();
 
@@ -180,6 +183,7 @@ public sealed class InputField : Selectable, IFocusHandler
         IsFocused = true;
         _beforeEdit = _value;
         _caretTime = 0;
+        OnSelect.Invoke();
     }
 
     void IFocusHandler.OnBlur()

@@ -15,6 +15,7 @@ public class InputFieldTests
         field.RomajiInput = romaji;
         field.PlaceholderText = "なまえ";
         var ended = new List<string>();
+        field.OnSelect.AddListener(() => ended.Add("(select)"));
         field.OnEndEdit.AddListener(ended.Add);
         ui.Panel("Elsewhere", ui.Root, new Vector2(100, 800), new Vector2(300, 300));
         ui.Host.Step(1);
@@ -29,6 +30,8 @@ public class InputFieldTests
         ui.ClickCanvas(new Vector2(200, 150));
         Assert.True(field.IsFocused);
         Assert.True(ui.World.Events.HasTextFocus);
+        Assert.Equal(["(select)"], ended);
+        ended.Clear();
 
         ui.Host.Input.Type("たろう");
         ui.Host.Step(1);
@@ -68,7 +71,7 @@ public class InputFieldTests
         ui.Host.Step(1);
         ui.ClickCanvas(new Vector2(200, 900));
         Assert.False(field.IsFocused);
-        Assert.Equal(["もとX"], ended);
+        Assert.Equal(["(select)", "もとX"], ended);
 
         ui.ClickCanvas(new Vector2(200, 150));
         ui.Host.Input.Type("YZ");
@@ -76,7 +79,7 @@ public class InputFieldTests
         ui.Host.Input.Tap(Key.Escape);
         ui.Host.Step(2);
         Assert.Equal("もとX", field.Value);
-        Assert.Single(ended); // a cancelled edit commits nothing
+        Assert.Equal(["(select)", "もとX", "(select)"], ended); // a cancelled edit commits nothing
     }
 
     [Fact]
@@ -107,6 +110,6 @@ public class InputFieldTests
         ui.Host.Step(1);
         ui.Host.Input.Tap(Key.Enter);
         ui.Host.Step(2);
-        Assert.Equal(["かんじん"], ended); // a trailing n becomes ん when editing ends
+        Assert.Equal(["(select)", "かんじん"], ended); // a trailing n becomes ん when editing ends
     }
 }
