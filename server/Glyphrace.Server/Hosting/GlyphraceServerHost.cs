@@ -1,3 +1,4 @@
+using Glyphrace.Rooms.Hosting;
 using Glyphrace.Server.Errors;
 using Glyphrace.Server.Info;
 using Glyphrace.Server.Limits;
@@ -108,12 +109,14 @@ public static class GlyphraceServerHost
         services.AddScoped<PlayerService>();
         services.AddScoped<RankingService>();
         services.AddClientRateLimiting();
+        builder.AddRoomService(builder.Configuration);
     }
 
     /// <summary>Every endpoint of the process. The room service maps its hub here too.</summary>
     public static void MapServerEndpoints(WebApplication app)
     {
         app.MapGet("/", () => Results.Json(new { name = "glyphrace", status = "ok" }));
+        app.MapRoomService();
         var settings = app.Services.GetRequiredService<IOptions<ServerSettings>>().Value;
         foreach (var stage in settings.Stages.Keys)
         {
