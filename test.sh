@@ -22,12 +22,16 @@ cleanup() {
 trap cleanup EXIT
 
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
-  for n in $(seq 90 140); do [ -e /tmp/.X11-unix/X$n ] || [ -e /tmp/.X$n-lock ] || break; done
-  Xvfb ":$n" -screen 0 1280x2048x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
+  # -displayfd lets the X server pick a free display itself, so parallel runs never collide.
+  Xvfb -displayfd 3 -screen 0 1280x2048x24 -nolisten tcp 3>"$work/display" >"$work/xvfb.log" 2>&1 &
   pids+=($!)
-  export DISPLAY=":$n"
-  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
-  echo "test.sh: Xvfb on $DISPLAY"
+  for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
+  if [ -s "$work/display" ]; then
+    export DISPLAY=":$(head -1 "$work/display")"
+    echo "test.sh: Xvfb on $DISPLAY"
+  else
+    echo "test.sh: Xvfb did not start; window tests will be skipped"; tail -3 "$work/xvfb.log"
+  fi
 fi
 
 initdb=$(ls /usr/lib/postgresql/*/bin/initdb 2>/dev/null | sort -V | tail -1)
