@@ -83,6 +83,8 @@ try
         return response.StatusCode == HttpStatusCode.OK;
     };
 
+    // Both servers get the same warm-up, so neither phase pays for compiling and connecting.
+    await LoadRunner.RunAsync("warm-up", settings.Concurrency, TimeSpan.FromSeconds(2), fixedBody);
     await LoadRunner.RunAsync("warm-up", settings.Concurrency, TimeSpan.FromSeconds(2), ranking);
     var results = new List<LatencyStats>
     {

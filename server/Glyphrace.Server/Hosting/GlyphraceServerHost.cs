@@ -1,6 +1,7 @@
 using Glyphrace.Rooms.Hosting;
 using Glyphrace.Server.Errors;
 using Glyphrace.Server.Info;
+using Glyphrace.Server.Json;
 using Glyphrace.Server.Limits;
 using Glyphrace.Server.Players;
 using Glyphrace.Server.Rankings;
@@ -105,6 +106,7 @@ public static class GlyphraceServerHost
         services.AddSingleton<RankingIndexCache>();
         services.AddHostedService<RankingWarmup>();
         services.AddSingleton<CredentialCache>();
+        services.AddSingleton<ClientBodyReader>();
         services.AddScoped<PlayerAccess>();
         services.AddScoped<PlayerService>();
         services.AddScoped<RankingService>();

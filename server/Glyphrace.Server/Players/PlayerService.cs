@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Glyphrace.Server.Errors;
 using Glyphrace.Server.Hosting;
 using Glyphrace.Server.Json;
@@ -17,6 +16,7 @@ public sealed class PlayerService(
     PlayerAccess access,
     RankingIndexCache rankings,
     DatabaseWriteGate writes,
+    ClientBodyReader json,
     TimeProvider clock,
     IOptions<ServerSettings> settings)
 {
@@ -96,7 +96,7 @@ public sealed class PlayerService(
         {
             return ApiErrors.BadIntegrity();
         }
-        if (Parse(body, limits.MaxJsonDepth) is not { } root)
+        if (json.Read<UserUpdateRoot>(body) is not { } root)
         {
             return ApiErrors.MalformedJson();
         }
@@ -163,32 +163,6 @@ public sealed class PlayerService(
             db.MonthlyStats.Add(row);
         }
         return row;
-    }
-
-    private static UserUpdateRoot? Parse(byte[] body, int maxDepth)
-    {
-        try
-        {
-            return JsonSerializer.Deserialize<UserUpdateRoot>(body, ReadingOptions(maxDepth));
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
-
-    private static JsonSerializerOptions? cachedReading;
-
-    private static JsonSerializerOptions ReadingOptions(int maxDepth)
-    {
-        var options = cachedReading;
-        if (options is null || options.MaxDepth != maxDepth)
-        {
-            options = GameJson.Reading(maxDepth);
-            options.MakeReadOnly(populateMissingResolver: true);
-            cachedReading = options;
-        }
-        return options;
     }
 
     private static IResult Answer(PlayerRow player, string salt) => Results.Json(UserRecords.RootOf(player, salt), GameJson.Web);
