@@ -1,0 +1,108 @@
+using System.Numerics;
+using Glyphrace.Engine.Scene;
+using Glyphrace.Engine.Tweens;
+using Glyphrace.Engine.UI;
+
+namespace Tessel;
+
+/// <summary>
+/// Base of every dialog: the open and close animation of its "Body" panel and "Background"
+/// backdrop, and the four lifecycle callbacks. A modal is open (<see cref="IsActive"/>) from the end
+/// of its open animation until a close begins; it is destroyed when the close animation ends.
+/// </summary>
+public abstract class BaseModal : Component
+{
+    public const float duration = 0.2f;
+    public Vector3 closeSize = new(0.9f, 0.9f, 0.9f);
+
+    public Node? body;
+    public CanvasGroup? bodyCanvasGroup;
+    public CanvasGroup? backgroundCanvasGroup;
+    public Sequence? currentSequence;
+
+    public Action? OnStartOpen { get; set; }
+    public Action? OnFinishOpen { get; set; }
+    public Action? OnStartClose { get; set; }
+    public Action? OnFinishClose { get; set; }
+    public bool IsActive { get; set; }
+
+    /// <summary>True from the moment <see cref="Close"/> was called.</summary>
+    public bool IsClosing { get; private set; }
+
+    private TweenRunner Tweens => FrameSystems.Tweens(World);
+
+    /// <summary>Prepares the panel and backdrop and starts the open animation.</summary>
+    public void Init()
+    {
+        body = Node.Find("Body") ?? Node.CreateChild("Body");
+        var background = Node.Find("Background") ?? Node.CreateChild("Background");
+        backgroundCanvasGroup = background.GetOrAddComponent<CanvasGroup>();
+        backgroundCanvasGroup.Alpha = 0f;
+        bodyCanvasGroup = body.GetOrAddComponent<CanvasGroup>();
+        bodyCanvasGroup.Alpha = 0f;
+        bodyCanvasGroup.Interactable = false;
+        body.Transform.LocalScale = closeSize;
+        FinishRunningSequence();
+
+        var panel = body;
+        var panelGroup = bodyCanvasGroup;
+        var backdrop = backgroundCanvasGroup;
+        var sequence = Tweens.Sequence().SetTarget(this).SetEase(Ease.InQuad);
+        sequence.InsertCallback(0f, () => OnStartOpen?.Invoke());
+        sequence.AppendInterval(0.1f);
+        sequence.Append(Tweens.To(() => panelGroup.Alpha, a => panelGroup.Alpha = a, 1f, duration));
+        sequence.Join(Tweens.To(() => backdrop.Alpha, a => backdrop.Alpha = a, 1f, duration));
+        sequence.Join(Tweens.To(() => panel.Transform.LocalScale, s => panel.Transform.LocalScale = s, Vector3.One, duration));
+        sequence.OnComplete(() =>
+        {
+            panelGroup.Interactable = true;
+            OnFinishOpen?.Invoke();
+            IsActive = true;
+        });
+        currentSequence = sequence;
+    }
+
+    /// <summary>Starts the close animation; the modal is destroyed and leaves the open list when it ends.</summary>
+    public void Close()
+    {
+        if (IsClosing) return;
+        IsClosing = true;
+        IsActive = false;
+        FinishRunningSequence();
+        OnStartClose?.Invoke();
+        var panel = body ?? Node;
+        var panelGroup = bodyCanvasGroup;
+        var backdrop = backgroundCanvasGroup;
+        if (panelGroup is not null) panelGroup.Interactable = false;
+        var sequence = Tweens.Sequence().SetTarget(this).SetEase(Ease.InQuad);
+        sequence.Append(panelGroup is null ? new Sequence().AppendInterval(duration) : Tweens.To(() => panelGroup.Alpha, a => panelGroup.Alpha = a, 0f, duration));
+        if (backdrop is not null) sequence.Join(Tweens.To(() => backdrop.Alpha, a => backdrop.Alpha = a, 0f, duration));
+        sequence.Join(Tweens.To(() => panel.Transform.LocalScale, s => panel.Transform.LocalScale = s, closeSize, duration));
+        sequence.OnComplete(() =>
+        {
+            Node.Destroy();
+            ModalManager.Remove(this);
+            OnFinishClose?.Invoke();
+        });
+        currentSequence = sequence;
+    }
+
+    /// <summary>The Esc key while this is the topmost open modal. False: the modal ignores it.</summary>
+    public virtual bool OnBackKey() => false;
+
+    /// <summary>The Enter key while this is the topmost open modal. False: the modal ignores it.</summary>
+    public virtual bool OnConfirmKey() => false;
+
+    protected override void OnDestroy()
+    {
+        FinishRunningSequence();
+        ModalManager.Remove(this);
+    }
+
+    private void FinishRunningSequence()
+    {
+        var running = currentSequence;
+        currentSequence = null;
+        if (running is { IsKilled: false }) running.Kill(complete: true);
+    }
+}
