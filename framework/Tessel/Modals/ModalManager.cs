@@ -37,7 +37,9 @@ public sealed class ModalManager : SingletonComponent<ModalManager>
 
     private T? OpenModal<T>() where T : BaseModal
     {
-        var template = modalTemplates.FirstOrDefault(t => typeof(T).IsAssignableFrom(t.ModalType));
+        // A template of exactly this class wins over one of a derived class (the kanji-styled variants).
+        var template = modalTemplates.FirstOrDefault(t => t.ModalType == typeof(T))
+                       ?? modalTemplates.FirstOrDefault(t => typeof(T).IsAssignableFrom(t.ModalType));
         if (template is null)
         {
             World.Log.Error($"no dialog template carries {typeof(T).Name}");

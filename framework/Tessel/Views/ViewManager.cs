@@ -20,9 +20,6 @@ public sealed class ViewManager : SingletonComponent<ViewManager>
     /// <summary>The registered screen templates; the first one is the start screen (scene setting).</summary>
     public List<ViewTemplate> viewTemplates = [];
 
-    /// <summary>A background object of the view layer, shown and hidden by the game (scene setting).</summary>
-    public Node? background;
-
     private IView? _currentView;
     private ViewTransition? _transition;
     private Action? _onChangeView;
@@ -168,7 +165,8 @@ public sealed class ViewManager : SingletonComponent<ViewManager>
         return view;
     }
 
-    private ViewTemplate? TemplateFor(Type viewType) => viewTemplates.FirstOrDefault(t => viewType.IsAssignableFrom(t.ViewType));
+    private ViewTemplate? TemplateFor(Type viewType) =>
+        viewTemplates.FirstOrDefault(t => t.ViewType == viewType) ?? viewTemplates.FirstOrDefault(t => viewType.IsAssignableFrom(t.ViewType));
 
     private ViewTemplate? TemplateNamed(string name) => viewTemplates.FirstOrDefault(t => t.ViewType.Name == name);
 }

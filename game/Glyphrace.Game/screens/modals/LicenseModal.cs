@@ -1,0 +1,4 @@
+namespace Tessel.Quillrun;
+
+/// <summary>The licence texts of the fonts, sounds and word data.</summary>
+public sealed class LicenseModal : SimpleModal;

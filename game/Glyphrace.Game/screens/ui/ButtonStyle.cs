@@ -1,0 +1,13 @@
+namespace Tessel.Quillrun;
+
+/// <summary>The looks a button can take.</summary>
+public enum ButtonStyle
+{
+    Primary,
+    Go,
+    Cool,
+    Gacha,
+    Pink,
+    Quiet,
+    Muted,
+}
