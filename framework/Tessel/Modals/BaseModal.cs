@@ -29,7 +29,7 @@ public abstract class BaseModal : Component
     /// <summary>True from the moment <see cref="Close"/> was called.</summary>
     public bool IsClosing { get; private set; }
 
-    private TweenRunner Tweens => FrameSystems.Tweens(World);
+    private TweenRunner Tweens => World.Tweens;
 
     /// <summary>Prepares the panel and backdrop and starts the open animation.</summary>
     public void Init()

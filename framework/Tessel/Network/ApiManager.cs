@@ -203,11 +203,23 @@ public sealed class ApiManager : SingletonComponent<ApiManager>
     private void LearnTokenHeaders(HttpAnswer answer)
     {
         foreach (var name in TokenHeaderNames)
-        {
-            if (!answer.Headers.TryGetValue(name, out var value)) continue;
-            if (!_customHeaders.ContainsKey(name)) _customHeaderOrder.Add(name);
-            _customHeaders[name] = value;
-        }
+            if (answer.Headers.TryGetValue(name, out var value)) SetTokenHeader(name, value);
+    }
+
+    /// <summary>
+    /// Takes back token headers kept from an earlier run (the game stores them with the player's
+    /// data, since the server answers a record only to the holder of its token). Other names are ignored.
+    /// </summary>
+    public void RestoreTokenHeaders(IReadOnlyDictionary<string, string> headers)
+    {
+        foreach (var name in TokenHeaderNames)
+            if (headers.TryGetValue(name, out var value) && !string.IsNullOrEmpty(value)) SetTokenHeader(name, value);
+    }
+
+    private void SetTokenHeader(string name, string value)
+    {
+        if (!_customHeaders.ContainsKey(name)) _customHeaderOrder.Add(name);
+        _customHeaders[name] = value;
     }
 
     /// <summary>

@@ -31,7 +31,7 @@ public sealed class ViewTransition : Component
     public Vector3 largeScale = new(1.2f, 1.2f, 1.2f);
     public Vector3 hidePositionOffset = new(60f, 0f, 0f);
 
-    private TweenRunner Tweens => FrameSystems.Tweens(World);
+    private TweenRunner Tweens => World.Tweens;
 
     /// <summary>The running open or close sequence, if any.</summary>
     public Sequence? CurrentSequence { get; private set; }
@@ -49,7 +49,7 @@ public sealed class ViewTransition : Component
             fadeImage.Alpha = 1f;
         }
         view.Origin.Transform.LocalScale = Vector3.One;
-        FrameSystems.Coroutines(World).Start(PlayOpenTransition(view, transitionType), this);
+        World.Coroutines.Start(PlayOpenTransition(view, transitionType), this);
     }
 
     /// <summary>Waits one frame, then fades the overlay out while the opening step animates the view.</summary>
