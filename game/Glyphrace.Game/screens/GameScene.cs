@@ -1,0 +1,84 @@
+using Glyphrace.Engine.Scene;
+using Glyphrace.Engine.UI;
+
+namespace Tessel.Quillrun;
+
+/// <summary>
+/// The app's one scene: a node holding every manager, the view layer (main wrapper, the view
+/// background, the fade overlay) and the dialog layer above it. The view manager opens the title
+/// screen; the data manager loads the player's data behind the loading dialog.
+/// </summary>
+public static class GameScene
+{
+    public const int ViewSortOrder = 0;
+    public const int ModalSortOrder = 100;
+
+    /// <summary>The screens of this build, the start screen first. Later parts of the game add theirs.</summary>
+    public static List<ViewTemplate> ViewTemplates() => [TitleViewTemplate.Register()];
+
+    public static GameSceneHandles Build(World world, GameSettings settings)
+    {
+        return world.Build(() =>
+        {
+            var managers = world.CreateNode("Managers");
+            var app = managers.AddComponent<AppManager>();
+            app.environment = settings.Environment;
+            app.appVersion = settings.AppVersion;
+            app.platform = settings.Platform;
+            if (settings.Store is { } store) app.Store = store;
+            if (settings.UrlOpener is { } opener) app.UrlOpener = opener;
+            app.QuitHandler = settings.Quit;
+            app.Analytics.Time = settings.Time;
+            if (settings.AnalyticsFile is { } file) app.Analytics.AddSink(new JsonLinesAnalyticsSink(file));
+
+            var api = managers.AddComponent<ApiManager>();
+            api.Servers = settings.Servers;
+            api.TimeoutSeconds = settings.RequestTimeoutSeconds;
+            if (settings.Transport is { } transport) api.Transport = transport;
+
+            managers.AddComponent<AdManager>();
+            var audio = managers.AddComponent<Tessel.AudioManager>();
+            if (settings.LoadSounds) AudioManager.LoadClips(audio);
+            var appEx = managers.AddComponent<AppManagerEx>();
+            managers.AddComponent<KeyShortcuts>();
+
+            var views = BuildViewLayer(world, appEx);
+            var modals = Canvas.Create(world, "Modals", ModalSortOrder);
+            var modalManager = modals.Node.AddComponent<Tessel.ModalManager>();
+            modalManager.modalTemplates.AddRange(ModalTemplates.RegisterAll());
+
+            var data = managers.AddComponent<DataManager>();
+            data.time = settings.Time;
+            data.culture = settings.Culture;
+            data.startupRetry = settings.StartupRetry;
+            data.loadOnStart = settings.LoadOnStart;
+            return new GameSceneHandles(app, api, views, modalManager, data);
+        });
+    }
+
+    private static ViewManager BuildViewLayer(World world, AppManagerEx appEx)
+    {
+        var canvas = Canvas.Create(world, "Views", ViewSortOrder);
+        var root = canvas.Node;
+        var wrapper = root.CreateChild("MainWrapper");
+        wrapper.Transform.Stretch();
+
+        var background = root.CreateChild("ViewBackground");
+        var dim = UiKit.Fill(background, Palette.Backdrop);
+        dim.Color = Palette.PurpleDeep.WithAlpha(0.35f);
+        background.SetActive(false);
+        appEx.viewManagerBackground = background;
+
+        var overlay = root.CreateChild("FadeOverlay");
+        UiKit.Fill(overlay, Palette.Overlay);
+        var fade = overlay.AddComponent<CanvasGroup>();
+        fade.Alpha = 1f;
+
+        var manager = root.AddComponent<ViewManager>();
+        manager.mainWrapper = wrapper;
+        manager.viewTemplates.AddRange(ViewTemplates());
+        var transition = root.AddComponent<ViewTransition>();
+        transition.fadeImage = fade;
+        return manager;
+    }
+}
