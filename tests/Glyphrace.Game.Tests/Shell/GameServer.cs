@@ -1,0 +1,51 @@
+using Glyphrace.Server.Hosting;
+
+namespace Glyphrace.Game.Tests.Shell;
+
+/// <summary>The real game server in this process, on a free loopback port with a throwaway data folder; it can be stopped and started again on the same port.</summary>
+public sealed class GameServer : IAsyncDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "glyphrace-shell-" + Guid.NewGuid().ToString("N")[..8]);
+    private GlyphraceServer? _server;
+
+    public string BaseAddress { get; private set; } = "";
+
+    public bool IsRunning => _server is not null;
+
+    public static async Task<GameServer> StartAsync()
+    {
+        var server = new GameServer();
+        await server.StartAgainAsync("http://127.0.0.1:0");
+        return server;
+    }
+
+    /// <summary>A server address where nothing listens (a port taken and given back at once).</summary>
+    public static string UnusedAddress()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return $"http://127.0.0.1:{port}";
+    }
+
+    public async Task StartAgainAsync(string? url = null)
+    {
+        _server = await GlyphraceServerHost.StartAsync(new GlyphraceServerOptions { Url = url ?? BaseAddress, DataFolder = _folder }, CancellationToken.None);
+        BaseAddress = _server.Addresses.Single().TrimEnd('/');
+    }
+
+    public async Task StopAsync()
+    {
+        if (_server is null) return;
+        await _server.DisposeAsync();
+        _server = null;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Text.Json.Nodes;
+using Tessel;
+using Tessel.Glyphrace;
+using Tessel.Quillrun;
+using Const = Tessel.Quillrun.Const;
+
+namespace Glyphrace.Game.Tests.Shell;
+
+/// <summary>The start-up load against the real game server: first start, returning start, and a server that is away.</summary>
+public sealed class PlayerLoadingTests : IAsyncLifetime
+{
+    private GameServer _server = null!;
+    private readonly MemoryStoreFileSystem _device = new();
+
+    public async Task InitializeAsync() => _server = await GameServer.StartAsync();
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    private static readonly string[] PlayerKeys = ["Production-Stats", "Production-KanjiData", "Production-GameLogs", "Production-PlayerIdentifier"];
+
+    private ShellWorld FirstStart()
+    {
+        var world = new ShellWorld(_server.BaseAddress, _device);
+        world.WaitUntilReady();
+        return world;
+    }
+
+    [Fact]
+    public void A_first_start_creates_the_player_with_POST_then_PATCH_and_stores_the_keys_only_after_both_answered()
+    {
+        var keysWhenPatchWentOut = new List<string>();
+        using var world = new ShellWorld(_server.BaseAddress, _device);
+        world.Transport.OnSend = request =>
+        {
+            if (request.Method == "PATCH") keysWhenPatchWentOut.AddRange(PlayerKeys.Where(world.Store.HasKey));
+        };
+        world.WaitUntilReady();
+
+        Assert.Equal(["GET /prod/info/version", "POST /prod/user", "PATCH /prod/user"], world.Transport.Sent);
+        Assert.Empty(keysWhenPatchWentOut);
+        Assert.All(PlayerKeys, key => Assert.True(world.Store.HasKey(key), key));
+
+        var stats = world.Data.playerStats;
+        Assert.Equal(9, world.Data.kanjiData.CountHavingKanji());
+        Assert.Equal(300, stats.gachaCoin);
+        Assert.Equal("ななし", stats.name);
+        Assert.Equal(world.Store.GetString("Production-PlayerIdentifier"), stats.id);
+        var owned = world.Data.kanjiData.data.Select(k => k.id).Order().ToList();
+        Assert.All(stats.userDecks, deck => Assert.Equal(owned, deck.kanjiIds.Select(k => k.id).Order().ToList()));
+        Assert.Equal(PlayerLoadState.Ready, world.Data.LoadState);
+        Assert.Empty(world.OpenModals);
+    }
+
+    [Fact]
+    public void A_returning_start_reads_the_record_from_the_server_and_keeps_only_the_decks_and_the_id_of_the_device()
+    {
+        string id;
+        using (var first = FirstStart())
+        {
+            id = first.Data.playerStats.id;
+            // The device's copy claims 999 coins and a renamed deck: only the deck may come back.
+            var stored = JsonNode.Parse(first.Store.GetString("Production-Stats"))!;
+            stored["gachaCoin"] = 999;
+            stored["userDecks"]![0]!["name"] = "いつもの";
+            first.Store.SetString("Production-Stats", stored.ToJsonString());
+        }
+
+        using var second = new ShellWorld(_server.BaseAddress, _device);
+        second.WaitUntilReady();
+
+        Assert.Equal(["GET /prod/info/version", "GET /prod/user"], second.Transport.Sent);
+        Assert.Equal(id, second.Data.playerStats.id);
+        Assert.Equal(300, second.Data.playerStats.gachaCoin);
+        Assert.Equal("いつもの", second.Data.playerStats.userDecks[0].name);
+        Assert.Equal(9, second.Data.kanjiData.CountHavingKanji());
+    }
+
+    [Fact]
+    public async Task A_returning_start_without_the_server_tells_the_player_loses_nothing_and_loads_when_it_comes_back()
+    {
+        using (FirstStart()) { }
+        var before = SavedPlayerData();
+        await _server.StopAsync();
+
+        using var world = new ShellWorld(_server.BaseAddress, _device);
+        world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true });
+
+        Assert.Equal(PlayerLoadState.Offline, world.Data.LoadState);
+        Assert.Equal(DataManager.OfflineBody, world.Top<MessageModal>()!.bodyLabel!.Value);
+        Assert.DoesNotContain(world.OpenModals, m => m is LoadingModal);
+        var title = Assert.IsType<TitleView>(ViewManager.CurrentView);
+        Assert.Equal("---", title.coinText!.Value);
+        Assert.False(title.toGachaModalButton!.Interactable);
+        world.RunFor(5f);
+        Assert.Equal(before, SavedPlayerData());
+
+        await _server.StartAgainAsync();
+        world.RunUntil(() => world.Data.IsPlayerReady);
+
+        Assert.Equal(DataManager.RecoveredBody, world.Top<MessageModal>()!.bodyLabel!.Value);
+        world.RunUntil(() => title.coinText.Value == "300");
+        Assert.True(title.toGachaModalButton.Interactable);
+        Assert.Equal(before, SavedPlayerData());
+    }
+
+    [Fact]
+    public async Task A_first_start_without_the_server_writes_nothing_and_creates_the_player_once_it_answers()
+    {
+        await _server.StopAsync();
+        using var world = new ShellWorld(_server.BaseAddress, _device);
+        world.RunUntil(() => world.Data.LoadState == PlayerLoadState.Offline);
+        world.RunFor(3f);
+        Assert.DoesNotContain(PlayerKeys, world.Store.HasKey);
+
+        await _server.StartAgainAsync();
+        world.RunUntil(() => world.Data.IsPlayerReady);
+
+        Assert.All(PlayerKeys, key => Assert.True(world.Store.HasKey(key), key));
+        Assert.Equal(300, world.Data.playerStats.gachaCoin);
+        // The attempts that found no server were repeated; the one that reached it was followed by the PATCH.
+        Assert.True(world.Transport.Sent.Count(s => s == "POST /prod/user") > 1);
+        Assert.Equal(["POST /prod/user", "PATCH /prod/user"], world.Transport.Sent.TakeLast(2));
+    }
+
+    private Dictionary<string, string> SavedPlayerData()
+    {
+        var store = new Glyphrace.Engine.Storage.KeyValueStore(_device, "save.json");
+        return store.Keys.Where(k => !k.EndsWith("AudioVolume", StringComparison.Ordinal))
+            .ToDictionary(k => k, k => store.GetString(k) + "|" + store.GetInt(k));
+    }
+}

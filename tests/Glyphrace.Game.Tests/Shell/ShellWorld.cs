@@ -1,0 +1,102 @@
+using Glyphrace.Engine.Hosting;
+using Glyphrace.Engine.Resources;
+using Glyphrace.Engine.Scene;
+using Glyphrace.Engine.Storage;
+using Tessel;
+using Tessel.Quillrun;
+
+namespace Glyphrace.Game.Tests.Shell;
+
+/// <summary>
+/// One run of the app on the headless host: the whole scene, the real HTTP client and the store on
+/// <see cref="Device"/>, which outlives the run so that a second run is a restart on the same device.
+/// </summary>
+public sealed class ShellWorld : IDisposable
+{
+    private readonly IDisposable _scope;
+
+    public ShellWorld(string serverBase, MemoryStoreFileSystem device, BackoffPolicy? retry = null, bool loadOnStart = true,
+        Tessel.Const.Environment environment = Tessel.Const.Environment.Production, string appVersion = "1.0.0")
+    {
+        Transport = new RecordingTransport(new HttpClientTransport());
+        Device = device;
+        Host = new HeadlessHost(new World(new FolderResourceLoader(RepositoryResources()), errors: ErrorPolicy.Throw));
+        _scope = AmbientWorld.Enter(Host.World);
+        Store = new KeyValueStore(device, "save.json");
+        Scene = GameScene.Build(Host.World, new GameSettings
+        {
+            Store = Store,
+            Transport = Transport,
+            Environment = environment,
+            AppVersion = appVersion,
+            Servers = ServerAddresses.Single(serverBase),
+            Quit = () => Quits++,
+            UrlOpener = new UrlOpener(DevicePlatform.LinuxPlayer, Opened),
+            StartupRetry = retry ?? new BackoffPolicy(InitialDelay: 0.5, Factor: 2.0, MaxDelay: 2.0, TellPlayerAfter: 2),
+            RequestTimeoutSeconds = 5,
+            LoadOnStart = loadOnStart,
+        });
+    }
+
+    public MemoryStoreFileSystem Device { get; }
+    public RecordingTransport Transport { get; }
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public KeyValueStore Store { get; }
+    public GameSceneHandles Scene { get; }
+    public DataManager Data => Scene.Data;
+    public int Quits { get; private set; }
+    public RecordingLauncher Opened { get; } = new();
+
+    public IReadOnlyList<BaseModal> OpenModals => Tessel.ModalManager.openedModals;
+
+    public T? Top<T>() where T : BaseModal => Tessel.ModalManager.Topmost as T;
+
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds. While a request is on the wire the game
+    /// clock waits (in real time) for its answer, so game time never outruns the network.
+    /// </summary>
+    public void RunUntil(Func<bool> done, int maxFrames = 3000)
+    {
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            if (done()) return;
+            var api = Scene.Api;
+            if (api.isConnecting)
+                SpinWait.SpinUntil(() => !api.isConnecting || World.Dispatcher.Pending > 0, TimeSpan.FromSeconds(10));
+            Host.Step();
+        }
+        Assert.True(done(), "the condition was not met in time");
+    }
+
+    public void RunFor(float seconds)
+    {
+        var frames = (int)MathF.Ceiling(seconds * 60f);
+        for (var i = 0; i < frames; i++)
+        {
+            var api = Scene.Api;
+            if (api.isConnecting)
+                SpinWait.SpinUntil(() => !api.isConnecting || World.Dispatcher.Pending > 0, TimeSpan.FromSeconds(10));
+            Host.Step();
+        }
+    }
+
+    /// <summary>Waits for the start-up load to end with the player's record from the server.</summary>
+    public void WaitUntilReady() => RunUntil(() => Data.IsPlayerReady && !OpenModals.OfType<LoadingModal>().Any());
+
+    public static string RepositoryResources()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "resources");
+            if (File.Exists(Path.Combine(candidate, "glyphrace_data020210914.csv"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("resources");
+    }
+
+    public void Dispose()
+    {
+        Host.Shutdown();
+        _scope.Dispose();
+    }
+}
