@@ -14,8 +14,17 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 960;
     public bool Mute { get; init; }
 
+    /// <summary>Opens the engine's demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>The game server to use; null uses the embedded default and starts it when nothing answers there.</summary>
+    public string? ServerUrl { get; init; }
+
+    /// <summary>The user data folder; null uses the platform's (XDG_DATA_HOME/glyphrace on Linux).</summary>
+    public string? DataFolder { get; init; }
+
     public const string Usage =
-        "使い方 / usage: Glyphrace.Desktop [--screenshot FILE --frames N] [--headless] [--frames N] [--resources DIR] [--size WxH] [--mute]";
+        "使い方 / usage: Glyphrace.Desktop [--server URL] [--data DIR] [--screenshot FILE --frames N] [--headless] [--frames N] [--resources DIR] [--size WxH] [--mute] [--demo]";
 
     /// <summary>Reads the arguments; a mistake gives a message for the player instead of options.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -39,6 +48,18 @@ public sealed record DesktopOptions
                     break;
                 case "--mute":
                     o = o with { Mute = true };
+                    break;
+                case "--demo":
+                    o = o with { Demo = true };
+                    break;
+                case "--server":
+                    if (Next() is not { Length: > 0 } url || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+                        return (null, "--server には http:// か https:// で始まるアドレスが必要です / --server needs an http:// or https:// address");
+                    o = o with { ServerUrl = url.TrimEnd('/') };
+                    break;
+                case "--data":
+                    if (Next() is not { Length: > 0 } data) return (null, "--data にはフォルダが必要です / --data needs a folder");
+                    o = o with { DataFolder = data };
                     break;
                 case "--resources":
                     if (Next() is not { Length: > 0 } dir) return (null, "--resources にはフォルダが必要です / --resources needs a folder");

@@ -22,6 +22,8 @@ if (resourceRoot is null)
     return 3;
 }
 
+if (!options.Demo) return GameApp.Run(options, resourceRoot, started);
+
 var log = new EngineLog { Sink = EngineLog.WriteToStandardError };
 var world = new World(new FolderResourceLoader(resourceRoot), log: log);
 DemoScene.Build(world);

@@ -16,7 +16,7 @@ public class ScreenshotTests
         var png = Path.Combine(Path.GetTempPath(), $"glyphrace-shot-{Guid.NewGuid():N}.png");
         try
         {
-            var (code, output) = DesktopApp.Run(TimeSpan.FromMinutes(2), "--screenshot", png, "--frames", "30", "--mute");
+            var (code, output) = DesktopApp.Run(TimeSpan.FromMinutes(2), "--demo", "--screenshot", png, "--frames", "30", "--mute");
             Assert.True(code == 0, output);
             var image = PngImage.Load(png);
 
@@ -102,7 +102,7 @@ public class ScreenshotTests
     [Fact]
     public void Headless_mode_runs_frames_without_a_window()
     {
-        var (code, output) = DesktopApp.Run(TimeSpan.FromMinutes(1), "--headless", "--frames", "120");
+        var (code, output) = DesktopApp.Run(TimeSpan.FromMinutes(1), "--demo", "--headless", "--frames", "120");
         Assert.Equal(0, code);
         Assert.Contains("headless: 120 frames", output);
     }

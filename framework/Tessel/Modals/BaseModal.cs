@@ -95,6 +95,9 @@ public abstract class BaseModal : Component
 
     protected override void OnDestroy()
     {
+        // When the whole dialog layer goes (the app shuts down) the callbacks of a closing modal
+        // must not open new dialogs on it; a modal destroyed alone still finishes its close.
+        if (Node.Parent is { IsDestroyPending: true }) OnFinishClose = null;
         FinishRunningSequence();
         ModalManager.Remove(this);
     }

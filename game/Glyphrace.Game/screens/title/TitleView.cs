@@ -46,6 +46,9 @@ public sealed class TitleView : BaseView
     /// <summary>Height of the area the menu buttons are centred in.</summary>
     public float menuAreaHeight = 640f;
 
+    /// <summary>Height of the row of small buttons below the menu.</summary>
+    public float subMenuHeight = 190f;
+
     /// <summary>The match mode chosen here, read by the deck building screen.</summary>
     public static Const.GameMode gameMode;
 
@@ -118,14 +121,16 @@ public sealed class TitleView : BaseView
         var visible = menuButtons.Where(b => b.Node.ActiveSelf).ToList();
         const float gap = 34f;
         var total = visible.Sum(b => b.Node.Transform.SizeDelta.Y) + gap * Math.Max(0, visible.Count - 1);
-        var y = Math.Max(0f, (menuAreaHeight - total) / 2f);
+        // Without the row of small buttons the menu may use their room as well.
+        var shown = smallButtons.Where(b => b.Node.ActiveSelf).ToList();
+        var area = menuAreaHeight + (shown.Count == 0 ? subMenuHeight : 0f);
+        var y = Math.Max(0f, (area - total) / 2f);
         foreach (var button in visible)
         {
             var t = button.Node.Transform;
             t.AnchoredPosition = t.AnchoredPosition with { Y = y };
             y += t.SizeDelta.Y + gap;
         }
-        var shown = smallButtons.Where(b => b.Node.ActiveSelf).ToList();
         for (var i = 0; i < shown.Count; i++)
         {
             var t = shown[i].Node.Transform;

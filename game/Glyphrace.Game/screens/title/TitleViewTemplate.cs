@@ -129,6 +129,9 @@ public static class TitleViewTemplate
         view.toPracticeButton = Big("PracticeButton", "ひとりで練習", ButtonStyle.Go);
         view.toGachaModalButton = Big("GachaButton", "漢字ガチャ", ButtonStyle.Gacha);
         AddPriceTag(view.toGachaModalButton.Node);
+        // The label moves left of the price tag.
+        var gachaLabel = UiKit.LabelOf(view.toGachaModalButton)!.Transform;
+        gachaLabel.OffsetMax = gachaLabel.OffsetMax with { X = -190f };
         view.menuButtons.AddRange([view.toRandomMatchButton, view.toFriendMatchButton, view.toPracticeButton, view.toGachaModalButton]);
 
         var row = root.CreateChild("SubMenu");

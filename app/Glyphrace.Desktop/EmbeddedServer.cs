@@ -1,0 +1,73 @@
+using Glyphrace.Engine.Diagnostics;
+using Glyphrace.Server.Hosting;
+
+namespace Glyphrace.Desktop;
+
+/// <summary>
+/// The game server inside the game's own process: started on a background thread when nothing
+/// answers at the configured loopback address, so that a second window on the same machine joins
+/// the first one's server. Stopped cleanly when the window closes.
+/// </summary>
+public sealed class EmbeddedServer : IAsyncDisposable
+{
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromMilliseconds(600);
+    private GlyphraceServer? _server;
+
+    /// <summary>True when this process runs the server (false when another process already answered).</summary>
+    public bool IsRunningHere => _server is not null;
+
+    /// <summary>
+    /// Makes sure a server answers at <paramref name="url"/>: leaves one that answers alone, else
+    /// starts one here when <paramref name="mayStart"/> and the address is on this machine.
+    /// </summary>
+    public static async Task<EmbeddedServer> EnsureAsync(string url, string dataFolder, bool mayStart, EngineLog log, CancellationToken cancellationToken)
+    {
+        var embedded = new EmbeddedServer();
+        if (await AnswersAsync(url, cancellationToken)) return embedded;
+        if (!mayStart || !IsLoopback(url))
+        {
+            log.Warning($"the game server at {url} does not answer");
+            return embedded;
+        }
+        try
+        {
+            embedded._server = await GlyphraceServerHost.StartAsync(new GlyphraceServerOptions { Url = url, DataFolder = dataFolder }, cancellationToken);
+            log.Info($"game server started in this process at {url}");
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+        {
+            // Another window may have started its server on the same address a moment earlier.
+            if (await AnswersAsync(url, cancellationToken)) log.Info($"joined the game server another window started at {url}");
+            else log.Error($"the game server could not be started at {url}", e);
+        }
+        return embedded;
+    }
+
+    public static async Task<bool> AnswersAsync(string url, CancellationToken cancellationToken)
+    {
+        using var http = new HttpClient { Timeout = ProbeTimeout };
+        try
+        {
+            using var answer = await http.GetAsync(url.TrimEnd('/') + "/", cancellationToken);
+            return true;
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    public static bool IsLoopback(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.IsLoopback || uri.Host == "localhost");
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_server is null) return;
+        var server = _server;
+        _server = null;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        try { await server.StopAsync(timeout.Token); }
+        catch (OperationCanceledException) { }
+        await server.DisposeAsync();
+    }
+}

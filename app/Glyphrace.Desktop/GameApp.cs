@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using Glyphrace.Engine.Diagnostics;
+using Glyphrace.Engine.Hosting;
+using Glyphrace.Engine.Raylib;
+using Glyphrace.Engine.Resources;
+using Glyphrace.Engine.Scene;
+using Glyphrace.Engine.Storage;
+using Glyphrace.Server.Hosting;
+using Tessel;
+using Tessel.Quillrun;
+
+namespace Glyphrace.Desktop;
+
+/// <summary>
+/// The game in its window: the scene on the title screen, the player's store in the user data
+/// folder, and the game server (the configured one, or the embedded one started here when nothing
+/// answers at the default address). The player data load begins once the server question is settled.
+/// </summary>
+public static class GameApp
+{
+    public const string AppVersion = "1.0.0";
+
+    public static int Run(DesktopOptions options, string resourceRoot, Stopwatch started)
+    {
+        var log = new EngineLog { Sink = EngineLog.WriteToStandardError };
+        var dataFolder = options.DataFolder ?? GlyphraceServerHost.DefaultDataFolder();
+        using var profile = PlayerProfile.Claim(dataFolder);
+        var world = new World(new FolderResourceLoader(resourceRoot), log: log);
+        AmbientWorld.SetDefault(world);
+        var quit = false;
+        var serverUrl = options.ServerUrl ?? ServerAddresses.EmbeddedDefault;
+        var store = new KeyValueStore(new DiskStoreFileSystem(), profile.StorePath, log);
+        var scene = GameScene.Build(world, new GameSettings
+        {
+            AppVersion = AppVersion,
+            Store = store,
+            Servers = ServerAddresses.Single(serverUrl),
+            AnalyticsFile = Path.Combine(dataFolder, "analytics.jsonl"),
+            Quit = () => quit = true,
+            LoadOnStart = false,
+        });
+        var readyLogged = false;
+        world.Dispatcher.Post(() => log.Info($"title screen built after {started.ElapsedMilliseconds} ms"));
+
+        RaylibHost? window = null;
+        HeadlessHost? headless = null;
+        try
+        {
+            if (options.Headless) headless = new HeadlessHost(world, screenSize: new(options.Width, options.Height));
+            else window = OpenWindow(world, options, resourceRoot);
+        }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            world.Shutdown();
+            return 4;
+        }
+
+        // The server question is settled on a background thread while the title screen shows.
+        using var stopping = new CancellationTokenSource();
+        var server = Task.Run(() => EmbeddedServer.EnsureAsync(serverUrl, dataFolder, options.ServerUrl is null, log, stopping.Token));
+        server.ContinueWith(_ => world.Dispatcher.Post(() => DataManager.Load()), TaskScheduler.Default);
+
+        var frames = 0;
+        var clock = Stopwatch.StartNew();
+        while (!quit)
+        {
+            var last = options.Frames > 0 && frames + 1 >= options.Frames;
+            if (window is not null)
+            {
+                if (Raylib_cs.Raylib.WindowShouldClose()) break;
+                window.Frame(last ? options.ScreenshotPath : null);
+            }
+            else
+            {
+                headless!.Step();
+                var ahead = (frames + 1) * headless.TimeStep - clock.Elapsed.TotalSeconds;
+                if (options.Frames == 0 && ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
+            frames++;
+            if (frames == 1) log.Info($"first frame after {started.ElapsedMilliseconds} ms");
+            if (!readyLogged && scene.Data.IsPlayerReady)
+            {
+                readyLogged = true;
+                log.Info($"player data loaded after {started.ElapsedMilliseconds} ms");
+            }
+            if (last) break;
+        }
+
+        stopping.Cancel();
+        store.Save();
+        if (window is not null) window.Dispose();
+        else headless!.Shutdown();
+        AmbientWorld.SetDefault(null);
+        try
+        {
+            if (server.Wait(TimeSpan.FromSeconds(5))) server.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(6));
+        }
+        catch (AggregateException e)
+        {
+            log.Error("the game server did not stop cleanly", e.GetBaseException());
+        }
+        if (options.Headless) Console.WriteLine($"headless: {frames} frames, {world.Clock.Time:0.00} s of game time");
+        return 0;
+    }
+
+    private static RaylibHost OpenWindow(World world, DesktopOptions options, string resourceRoot) =>
+        new(world, new RaylibHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            Audio = !options.Mute,
+            ResourceFolder = resourceRoot,
+            FixedTimeStep = options.ScreenshotPath is null ? null : 1f / 60f,
+        });
+}
