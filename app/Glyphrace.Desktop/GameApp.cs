@@ -23,9 +23,23 @@ public static class GameApp
     public static int Run(DesktopOptions options, string resourceRoot, Stopwatch started)
     {
         var log = new EngineLog { Sink = EngineLog.WriteToStandardError };
+        var world = new World(new FolderResourceLoader(resourceRoot), log: log);
+        RaylibHost? window = null;
+        HeadlessHost? headless = null;
+        try
+        {
+            // The window comes first: without a display nothing else (data folder, server) is touched.
+            if (options.Headless) headless = new HeadlessHost(world, screenSize: new(options.Width, options.Height));
+            else window = OpenWindow(world, options, resourceRoot);
+        }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 4;
+        }
+
         var dataFolder = options.DataFolder ?? GlyphraceServerHost.DefaultDataFolder();
         using var profile = PlayerProfile.Claim(dataFolder);
-        var world = new World(new FolderResourceLoader(resourceRoot), log: log);
         AmbientWorld.SetDefault(world);
         var quit = false;
         var serverUrl = options.ServerUrl ?? ServerAddresses.EmbeddedDefault;
@@ -40,21 +54,7 @@ public static class GameApp
             LoadOnStart = false,
         });
         var readyLogged = false;
-        world.Dispatcher.Post(() => log.Info($"title screen built after {started.ElapsedMilliseconds} ms"));
-
-        RaylibHost? window = null;
-        HeadlessHost? headless = null;
-        try
-        {
-            if (options.Headless) headless = new HeadlessHost(world, screenSize: new(options.Width, options.Height));
-            else window = OpenWindow(world, options, resourceRoot);
-        }
-        catch (DisplayUnavailableException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            world.Shutdown();
-            return 4;
-        }
+        log.Info($"title screen built after {started.ElapsedMilliseconds} ms");
 
         // The server question is settled on a background thread while the title screen shows.
         using var stopping = new CancellationTokenSource();
