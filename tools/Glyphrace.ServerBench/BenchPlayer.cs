@@ -3,13 +3,15 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Glyphrace.Server.Json;
+using Glyphrace.Server.Players;
 
 namespace Glyphrace.ServerBench;
 
 /// <summary>A real player made through the API, with the figures its next update will send.</summary>
 public sealed class BenchPlayer(string id, string accessToken, string client, string salt)
 {
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions Indented = new(GameJson.Web) { WriteIndented = true };
 
     public string Id => id;
     public int Matches { get; private set; }
@@ -37,33 +39,21 @@ public sealed class BenchPlayer(string id, string accessToken, string client, st
         {
             Golds++;
         }
-        var user = new JsonObject
+        var record = new UserRecord
         {
-            ["id"] = id,
-            ["nickname"] = "ベンチ",
-            ["comment"] = "四字熟語",
-            ["last_access"] = "",
-            ["updated_date"] = "",
-            ["created_date"] = "",
-            ["icon_index"] = Matches % 10,
-            ["first_rank_count"] = Golds,
-            ["second_rank_count"] = Matches - Golds,
-            ["third_rank_count"] = 0,
-            ["four_rank_count"] = 0,
-            ["click_per_sec"] = 2.0 + Matches % 7 * 0.25,
-            ["match_count"] = Matches,
-            ["having_kanji_count"] = 9 + Matches,
-            ["is_pw_member"] = false,
-            ["max_winning_streak_count"] = 1,
-            ["current_winning_streak_count"] = 0,
-            ["is_last_battle_won"] = false,
-            ["gacha_coin"] = 300,
-            ["deck_index"] = 0,
-            ["user_decks"] = new JsonObject(),
-            ["count"] = 0,
-            ["salt"] = "",
+            Id = id,
+            Nickname = "ベンチ",
+            Comment = "四字熟語",
+            IconIndex = Matches % 10,
+            FirstRankCount = Golds,
+            SecondRankCount = Matches - Golds,
+            ClickPerSec = 2.0 + Matches % 7 * 0.25,
+            MatchCount = Matches,
+            HavingKanjiCount = 9 + Matches,
+            MaxWinningStreakCount = 1,
+            GachaCoin = 300,
         };
-        var body = Encoding.UTF8.GetBytes(new JsonObject { ["user"] = user }.ToJsonString(Indented));
+        var body = JsonSerializer.SerializeToUtf8Bytes(new UserRoot(record), Indented);
         var request = Signed(HttpMethod.Patch, "/prod/user");
         request.Content = new ByteArrayContent(body);
         request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");

@@ -22,6 +22,7 @@ public sealed record BenchSettings(int Players, int Seconds, int Concurrency, in
                 _ => throw new ArgumentException($"unknown option {args[i]}"),
             };
         }
-        return settings;
+        // Every update worker needs players of its own.
+        return settings with { ActivePlayers = Math.Max(settings.ActivePlayers, settings.Concurrency) };
     }
 }

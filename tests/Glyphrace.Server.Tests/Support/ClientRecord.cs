@@ -1,39 +1,21 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Glyphrace.Server.Json;
+using Glyphrace.Server.Players;
 
 namespace Glyphrace.Server.Tests.Support;
 
 /// <summary>The update body as the game writes it: every key of the record, pretty-printed.</summary>
 public static class ClientRecord
 {
+    private static readonly JsonSerializerOptions Indented = new(GameJson.Web) { WriteIndented = true };
+
     public static string For(string id, object? changes = null)
     {
-        var user = new JsonObject
-        {
-            ["id"] = id,
-            ["nickname"] = "ななし",
-            ["comment"] = "四字熟語",
-            ["last_access"] = "",
-            ["updated_date"] = "",
-            ["created_date"] = "",
-            ["icon_index"] = 0,
-            ["first_rank_count"] = 0,
-            ["second_rank_count"] = 0,
-            ["third_rank_count"] = 0,
-            ["four_rank_count"] = 0,
-            ["click_per_sec"] = 0.0,
-            ["match_count"] = 0,
-            ["having_kanji_count"] = 9,
-            ["is_pw_member"] = false,
-            ["max_winning_streak_count"] = 0,
-            ["current_winning_streak_count"] = 0,
-            ["is_last_battle_won"] = false,
-            ["gacha_coin"] = 300,
-            ["deck_index"] = 0,
-            ["user_decks"] = new JsonObject(),
-            ["count"] = 0,
-            ["salt"] = "",
-        };
+        var root = JsonSerializer.SerializeToNode(
+            new UserRoot(new UserRecord { Id = id, Nickname = "ななし", Comment = "四字熟語", HavingKanjiCount = 9, GachaCoin = 300 }),
+            GameJson.Web)!;
+        var user = root["user"]!.AsObject();
         if (changes is not null)
         {
             foreach (var (key, value) in JsonSerializer.SerializeToNode(changes)!.AsObject())
@@ -41,6 +23,6 @@ public static class ClientRecord
                 user[key] = value?.DeepClone();
             }
         }
-        return new JsonObject { ["user"] = user }.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        return root.ToJsonString(Indented);
     }
 }
