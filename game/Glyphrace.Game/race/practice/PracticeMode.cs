@@ -1,0 +1,47 @@
+using Glyphrace.Engine.Scene;
+using Glyphrace.Engine.UI;
+
+namespace Tessel.Glyphrace;
+
+/// <summary>
+/// A practice race: the player alone with the selected deck, in a room of one on this machine, with a
+/// seed from the clock. Nothing is recorded and nothing is sent to the server.
+/// </summary>
+public static class PracticeMode
+{
+    /// <summary>The name of a practice room.</summary>
+    public const string RoomName = "ひとりで練習";
+
+    /// <summary>The session of a practice race for <paramref name="player"/> with the questions of <paramref name="bank"/>.</summary>
+    public static RaceSession CreateSession(KanjiQuestions bank, PlayerStats player, TimeProvider? time = null,
+        Action? returnToTitle = null, Action? playAgain = null, Action<string, string, Action>? confirm = null)
+    {
+        var room = new PracticeRoom(player.ToJson(), RoomName);
+        bank.max_progress = room.MaxPlayers * KanjiQuestions.QuestionsPerPlayer;
+        IngameKanjiView.s_isReviewMode = false;
+        return new RaceSession(bank, room)
+        {
+            IsPractice = true,
+            Time = time ?? TimeProvider.System,
+            ReturnToTitle = returnToTitle,
+            PlayAgain = playAgain,
+            Confirm = confirm,
+        };
+    }
+
+    /// <summary>
+    /// Opens a practice race on a canvas of its own, outside the view manager (bots, benchmarks,
+    /// tests). The race screen's template must be registered.
+    /// </summary>
+    public static IngameKanjiView OpenStandalone(World world, RaceSession session, Node? canvasParent = null)
+    {
+        RaceSession.Prepare(world, session);
+        if (!Templates.IsRegistered(IngameKanjiView.TemplateName)) RaceScreenTemplate.Register();
+        var canvas = world.CreateNode("RaceCanvas", canvasParent);
+        canvas.AddComponent<Canvas>();
+        var view = Templates.Instantiate<IngameKanjiView>(IngameKanjiView.TemplateName, canvas)
+                   ?? throw new InvalidOperationException("the race screen could not be built");
+        view.Initialize();
+        return view;
+    }
+}
