@@ -136,7 +136,10 @@ public static class RaceScreenTemplate
         var hintBack = Child(board, "HintBack", t => t.TopBand(398f, 112f, 120f, 120f));
         Box(hintBack, Color.FromHex("#E4EAF4"), null, 30);
         ingame.answerLabel = Label(hintBack, "Hint", "", 76, Color.FromHex("#3B5B98"));
-        hintBack.AddComponent<FitText>().text = ingame.answerLabel;
+        // The text stays the hint's value; the slots draw it, one box per character.
+        ingame.answerLabel.Enabled = false;
+        var slots = Child(hintBack, "Slots", t => t.Stretch(12, 0, 12, 0)).AddComponent<HintSlots>();
+        slots.source = ingame.answerLabel;
         start.quizBoard = PopOnStart(board, 1.04f, 0.4f);
     }
 
@@ -252,10 +255,15 @@ public static class RaceScreenTemplate
         banner.SetActive(false);
     }
 
+    /// <summary>A white digit with a thick red rim and a drop shadow, readable over any part of the track.</summary>
     private static Text BigDigit(Node parent, string name, Vector2 position)
     {
-        var text = Label(parent, name, "", 300, Color.FromHex("#FF4757"), TextAnchor.MiddleCenter, t => t.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 300), position));
-        TextShadow.Under(text, new Vector2(6, 10), Color.FromHex("#FFFFFFCC"));
+        var text = Label(parent, name, "", 300, Color.White, TextAnchor.MiddleCenter, t => t.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 300), position));
+        TextShadow.Under(text, new Vector2(8, 16), Color.FromHex("#00000066"));
+        const float rim = 7f;
+        foreach (var offset in new[] { new Vector2(-rim, 0), new Vector2(rim, 0), new Vector2(0, -rim), new Vector2(0, rim),
+                     new Vector2(-rim, -rim) * 0.72f, new Vector2(rim, -rim) * 0.72f, new Vector2(-rim, rim) * 0.72f, new Vector2(rim, rim) * 0.72f })
+            TextShadow.Under(text, offset, Color.FromHex("#FF3B4E"));
         return text;
     }
 

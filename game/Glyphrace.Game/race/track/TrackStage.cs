@@ -216,14 +216,14 @@ public static class TrackStage
         var ps = node.AddComponent<ParticleSystem>();
         ps.Seed = 11;
         ps.EmissionRate = 70f;
-        ps.Lifetime = 0.7f;
+        ps.Lifetime = 0.5f;
         ps.EmitterSize = new Vector3(26f, 14f, 4f);
         ps.Velocity = new Vector3(0, 0, -55f);
         ps.VelocitySpread = new Vector3(1f, 1f, 8f);
-        ps.StartSize = 0.18f;
-        ps.EndSize = 0.5f;
+        ps.StartSize = 0.06f;
+        ps.EndSize = 0.16f;
         ps.StartColor = Color.White.WithAlpha(0f);
-        ps.EndColor = Color.White.WithAlpha(0.85f);
+        ps.EndColor = Color.White.WithAlpha(0.7f);
         ps.Texture = ProceduralTextures.SoftDot;
         ps.MaxParticles = 120;
         return ps;

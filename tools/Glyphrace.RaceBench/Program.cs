@@ -1,0 +1,40 @@
+using Glyphrace.Engine.Raylib;
+using Glyphrace.RaceBench;
+using Glyphrace.RaceBot;
+
+// Frames per second of the full race screen (a bot racing a practice race) at 540×960 and 1080×1920,
+// and of the same frames replayed through raw Raylib calls, in one window and process, unthrottled.
+//   dotnet run --project tools/Glyphrace.RaceBench -c Release [-- --frames 600] [--shots <folder>]
+var frames = IntOption("--frames", 600);
+var rounds = IntOption("--rounds", 3);
+var shots = StringOption("--shots");
+var resources = FindResources();
+try
+{
+    if (shots is not null) return Screenshots.Take(resources, shots);
+    return FpsBench.Run(resources, frames, rounds);
+}
+catch (DisplayUnavailableException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 4;
+}
+
+int IntOption(string name, int fallback)
+{
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+}
+
+string? StringOption(string name)
+{
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}
+
+static string FindResources()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        if (Directory.Exists(Path.Combine(dir.FullName, "resources", "Kanban"))) return Path.Combine(dir.FullName, "resources");
+    throw new DirectoryNotFoundException("resources/Kanban not found above the benchmark");
+}
