@@ -20,6 +20,15 @@ public abstract class BaseModal : Component
     public CanvasGroup? backgroundCanvasGroup;
     public Sequence? currentSequence;
 
+    /// <summary>
+    /// A clear cover over the panel while it does not take input (opening, closing): it catches taps
+    /// without greying the panel's buttons the way a non-interactable group would.
+    /// </summary>
+    public Node? inputShield;
+
+    /// <summary>True while the panel takes input: from the end of the open animation until a close begins.</summary>
+    public bool TakesInput => inputShield is not { ActiveSelf: true };
+
     public Action? OnStartOpen { get; set; }
     public Action? OnFinishOpen { get; set; }
     public Action? OnStartClose { get; set; }
@@ -40,7 +49,7 @@ public abstract class BaseModal : Component
         backgroundCanvasGroup.Alpha = 0f;
         bodyCanvasGroup = body.GetOrAddComponent<CanvasGroup>();
         bodyCanvasGroup.Alpha = 0f;
-        bodyCanvasGroup.Interactable = false;
+        SetTakesInput(false);
         body.Transform.LocalScale = closeSize;
         FinishRunningSequence();
 
@@ -55,7 +64,7 @@ public abstract class BaseModal : Component
         sequence.Join(Tweens.To(() => panel.Transform.LocalScale, s => panel.Transform.LocalScale = s, Vector3.One, duration));
         sequence.OnComplete(() =>
         {
-            panelGroup.Interactable = true;
+            SetTakesInput(true);
             OnFinishOpen?.Invoke();
             IsActive = true;
         });
@@ -73,7 +82,7 @@ public abstract class BaseModal : Component
         var panel = body ?? Node;
         var panelGroup = bodyCanvasGroup;
         var backdrop = backgroundCanvasGroup;
-        if (panelGroup is not null) panelGroup.Interactable = false;
+        SetTakesInput(false);
         var sequence = Tweens.Sequence().SetTarget(this).SetEase(Ease.InQuad);
         sequence.Append(panelGroup is null ? new Sequence().AppendInterval(duration) : Tweens.To(() => panelGroup.Alpha, a => panelGroup.Alpha = a, 0f, duration));
         if (backdrop is not null) sequence.Join(Tweens.To(() => backdrop.Alpha, a => backdrop.Alpha = a, 0f, duration));
@@ -85,6 +94,20 @@ public abstract class BaseModal : Component
             OnFinishClose?.Invoke();
         });
         currentSequence = sequence;
+    }
+
+    private void SetTakesInput(bool takes)
+    {
+        if (body is null) return;
+        if (inputShield is null || inputShield.IsDestroyPending)
+        {
+            inputShield = body.CreateChild("InputShield");
+            inputShield.Transform.Stretch();
+            var cover = inputShield.AddComponent<Image>();
+            cover.Color = Glyphrace.Engine.Rendering.Color.Clear;
+        }
+        inputShield.SetAsLastSibling();
+        inputShield.SetActive(!takes);
     }
 
     /// <summary>The Esc key while this is the topmost open modal. False: the modal ignores it.</summary>

@@ -32,7 +32,7 @@ public sealed class ModalTests
         var log = new List<string>();
         var modal = ModalManager.Open<MessageModal>()!;
         modal.OnStartOpen = () => log.Add($"start {world.World.Clock.Time:0.00}");
-        modal.OnFinishOpen = () => log.Add($"finish active={modal.IsActive} input={modal.bodyCanvasGroup!.Interactable}");
+        modal.OnFinishOpen = () => log.Add($"finish active={modal.IsActive} input={modal.TakesInput}");
         var opened = world.World.Clock.Time;
 
         world.Host.RunFor(0.25f);

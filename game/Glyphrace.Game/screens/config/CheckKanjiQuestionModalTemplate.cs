@@ -28,7 +28,7 @@ public static class CheckKanjiQuestionModalTemplate
         modal.optionsText = UiKit.Label(body, "Options", "", UiKit.BodyText, Palette.Ink);
         modal.optionsText.LineSpacing = 1.3f;
         modal.optionsText.Transform.TopBand(380f, 360f, 60f, 60f);
-        modal.previousButton = UiKit.Button(body, "PreviousButton", "まえ", ButtonStyle.Quiet, new Vector2(240f, 116f),
+        modal.previousButton = UiKit.Button(body, "PreviousButton", "まえ", ButtonStyle.Soft, new Vector2(240f, 116f),
             t => t.Place(new Vector2(0.5f, 0f), t.SizeDelta, new Vector2(-150f, 770f)), UiKit.BodyText);
         modal.nextButton = UiKit.Button(body, "NextButton", "つぎ", ButtonStyle.Cool, new Vector2(240f, 116f),
             t => t.Place(new Vector2(0.5f, 0f), t.SizeDelta, new Vector2(150f, 770f)), UiKit.BodyText);

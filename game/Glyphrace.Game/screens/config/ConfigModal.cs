@@ -28,6 +28,9 @@ public sealed class ConfigModal : BaseModal
     public Button? debug_open_check_kanji_question_modal;
     public Text? versionLabel;
 
+    /// <summary>Height of the developer buttons' part of the panel.</summary>
+    public float developerAreaHeight = 290f;
+
     /// <summary>The heading of the developer buttons, shown with them.</summary>
     public Text? debugHeading;
 
@@ -73,6 +76,9 @@ public sealed class ConfigModal : BaseModal
         var develop = AppManager.Environment == Tessel.Const.Environment.Develop;
         foreach (var button in DeveloperButtons) button?.Node.SetActive(develop);
         debugHeading?.Node.SetActive(develop);
+        // Without the developer buttons the panel closes up over their room.
+        if (!develop && Node.Find("Body") is { } panel)
+            panel.Transform.SizeDelta = panel.Transform.SizeDelta with { Y = panel.Transform.SizeDelta.Y - developerAreaHeight };
         if (versionLabel is not null) versionLabel.Value = "バージョン " + AppManager.Version;
     }
 

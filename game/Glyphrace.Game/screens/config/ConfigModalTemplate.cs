@@ -37,7 +37,7 @@ public static class ConfigModalTemplate
         {
             var top = y;
             y += 138f;
-            return UiKit.Button(body, name, text, ButtonStyle.Quiet, new Vector2(760f, 116f),
+            return UiKit.Button(body, name, text, ButtonStyle.Soft, new Vector2(760f, 116f),
                 t => t.Place(new Vector2(0.5f, 0f), t.SizeDelta, new Vector2(0f, top)), UiKit.BodyText);
         }
         modal.termsOfServiceButton = Row("TermsButton", "利用規約");

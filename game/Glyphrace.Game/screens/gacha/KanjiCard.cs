@@ -49,18 +49,24 @@ public sealed class KanjiCard : Component
         var face = UiKit.Panel(node, Palette.Panel, radius: 44f * scale, rim: 16f * scale, rimColor: Palette.PanelLine);
         face.RaycastTarget = false;
         var card = node.AddComponent<KanjiCard>();
+        // Small cards keep their genre and reading readable: those texts do not shrink below a floor.
+        var chipHeight = Math.Max(70f * scale, 46f);
+        var chipTop = Math.Max(26f * scale, 12f);
+        var readingSize = Math.Max(56f * scale, 32f);
         var chip = node.CreateChild("Genre");
-        chip.Transform.Place(new Vector2(0.5f, 0f), new Vector2(size.X * 0.62f, 70f * scale), new Vector2(0f, 26f * scale));
+        chip.Transform.Place(new Vector2(0.5f, 0f), new Vector2(size.X * 0.62f, chipHeight), new Vector2(0f, chipTop));
         card.genreChip = chip.AddComponent<RoundedRect>();
-        card.genreChip.Radius = 35f * scale;
+        card.genreChip.Radius = chipHeight / 2f;
         card.genreChip.RaycastTarget = false;
-        card.genreText = UiKit.Label(chip, "Text", "", 40f * scale, Palette.OnColor);
+        card.genreText = UiKit.Label(chip, "Text", "", Math.Max(40f * scale, 30f), Palette.OnColor);
+        var readingBand = readingSize * 1.3f;
+        var readingBottom = Math.Max(36f * scale, 14f);
         card.kanjiText = UiKit.Label(node, "Kanji", "", 200f * scale, Palette.Ink);
         card.kanjiText.Wrap = false;
-        card.kanjiText.Transform.Stretch(12f, 100f * scale, 12f, 110f * scale);
-        card.BaseKanjiSize = 200f * scale;
-        card.readingText = UiKit.Label(node, "Reading", "", 56f * scale, Palette.InkSoft);
-        card.readingText.Transform.Place(new Vector2(0.5f, 1f), new Vector2(size.X - 24f, 80f * scale), new Vector2(0f, -36f * scale));
+        card.kanjiText.Transform.Stretch(12f, chipTop + chipHeight + 4f, 12f, readingBottom + readingBand + 16f * scale);
+        card.BaseKanjiSize = Math.Min(200f * scale, size.Y - chipTop - chipHeight - readingBand - readingBottom - 20f);
+        card.readingText = UiKit.Label(node, "Reading", "", readingSize, Palette.InkSoft);
+        card.readingText.Transform.Place(new Vector2(0.5f, 1f), new Vector2(size.X - 24f, readingBand), new Vector2(0f, -readingBottom - 16f * scale));
         return card;
     }
 }

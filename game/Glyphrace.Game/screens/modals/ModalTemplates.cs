@@ -59,7 +59,7 @@ public static class ModalTemplates
         var modal = root.AddComponent<T>();
         modal.headerLabel = DialogLook.Header(body, "", kanji);
         modal.bodyLabel = DialogLook.Message(body, kanji, 160f, 210f);
-        modal.denyButton = DialogLook.BottomButton(body, "DenyButton", "いいえ", ButtonStyle.Quiet, -200f);
+        modal.denyButton = DialogLook.BottomButton(body, "DenyButton", "いいえ", ButtonStyle.Soft, -200f);
         modal.acceptButton = DialogLook.BottomButton(body, "AcceptButton", "はい", kanji ? ButtonStyle.Pink : ButtonStyle.Primary, 200f);
         modal.denyButtonLabel = UiKit.LabelOf(modal.denyButton);
         modal.acceptButtonLabel = UiKit.LabelOf(modal.acceptButton);

@@ -9,5 +9,8 @@ public enum ButtonStyle
     Gacha,
     Pink,
     Quiet,
+
+    /// <summary>A pale button for use on white panels.</summary>
+    Soft,
     Muted,
 }

@@ -46,6 +46,7 @@ public static class Palette
         ButtonStyle.Gacha => (Purple, PurpleDeep),
         ButtonStyle.Pink => (Pink, PinkDeep),
         ButtonStyle.Quiet => (Panel, PanelLine),
+        ButtonStyle.Soft => (Color.FromHex("#EAF1FA"), Color.FromHex("#C9D5E6")),
         _ => (Grey, GreyDeep),
     };
 }

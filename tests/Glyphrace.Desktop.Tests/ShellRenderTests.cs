@@ -1,0 +1,142 @@
+using Glyphrace.Desktop;
+using Glyphrace.Engine.Layout;
+using Glyphrace.Engine.Raylib;
+using Glyphrace.Engine.Resources;
+using Glyphrace.Engine.Rendering;
+using Glyphrace.Engine.Scene;
+using Glyphrace.Engine.UI;
+using Glyphrace.Server.Hosting;
+using Tessel;
+using Tessel.Quillrun;
+
+namespace Glyphrace.Desktop.Tests;
+
+/// <summary>
+/// The title screen and the gacha summary drawn in a real window, against the real game server
+/// started in this process: the PNGs must show the texts where the layout puts them.
+/// </summary>
+public sealed class ShellRenderTests
+{
+    [DisplayFact]
+    public async Task The_title_shows_the_coins_and_the_gacha_summary_shows_the_ten_kanji()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "glyphrace-render-" + Guid.NewGuid().ToString("N")[..8]);
+        var server = await GlyphraceServerHost.StartAsync(new GlyphraceServerOptions { Url = "http://127.0.0.1:0", DataFolder = folder }, CancellationToken.None);
+        var output = Path.Combine(AppContext.BaseDirectory, "render");
+        Directory.CreateDirectory(output);
+        try
+        {
+            var resources = ResourceFolder.Locate(null) ?? throw new DirectoryNotFoundException("resources folder");
+            var world = new World(new FolderResourceLoader(resources), errors: ErrorPolicy.Throw);
+            using var scope = AmbientWorld.Enter(world);
+            using var window = new RaylibHost(world, new RaylibHostOptions
+            {
+                Width = 540, Height = 960, Audio = false, ResourceFolder = resources, FixedTimeStep = 1f / 60f, TargetFps = 0,
+            });
+            var scene = GameScene.Build(world, new GameSettings
+            {
+                Servers = ServerAddresses.Single(server.Addresses.Single().TrimEnd('/')),
+                Store = MemoryStoreFileSystem.NewStore(),
+            });
+            void RunUntil(Func<bool> done)
+            {
+                for (var frame = 0; frame < 1200 && !done(); frame++)
+                {
+                    if (scene.Api.isConnecting)
+                        SpinWait.SpinUntil(() => !scene.Api.isConnecting || world.Dispatcher.Pending > 0, TimeSpan.FromSeconds(10));
+                    window.Frame();
+                }
+                Assert.True(done(), "the screen did not get there");
+            }
+
+            RunUntil(() => scene.Data.IsPlayerReady && !Tessel.ModalManager.IsOpened && ViewManager.ViewTransition is { IsBlockingInput: false });
+            var title = Assert.IsType<TitleView>(ViewManager.CurrentView);
+            var titlePng = Path.Combine(output, "title.png");
+            window.Frame(titlePng);
+            var shot = PngImage.Load(titlePng);
+            Assert.Equal("300", title.coinText!.Value);
+            AssertInk(shot, title.coinText, Palette.Ink, "coin count");
+            AssertInk(shot, title.Node.FindDeep("Logo")!.Find("Title")!.GetComponent<Text>()!, Palette.OnColor, "title");
+            AssertInk(shot, UiKit.LabelOf(title.toGachaModalButton!)!, Palette.OnColor, "gacha button");
+
+            title.toGachaModalButton!.Press();
+            RunUntil(() => Tessel.ModalManager.Topmost is GachaModal { RevealedCount: 1 });
+            var gacha = (GachaModal)Tessel.ModalManager.Topmost!;
+            for (var frame = 0; frame < 30; frame++) window.Frame();
+            window.Frame(Path.Combine(output, "gacha-reveal.png"));
+            for (var tap = 0; tap < 10; tap++)
+            {
+                gacha.gachaKanjiShowButton!.Press();
+                window.Frame();
+            }
+            RunUntil(() => gacha.IsSummaryShown && world.Tweens.ActiveCount == 0);
+            var summaryPng = Path.Combine(output, "gacha-summary.png");
+            window.Frame(summaryPng);
+            shot = PngImage.Load(summaryPng);
+            AssertInk(shot, gacha.gachaRewardKanjiMatome!.Find("Title")!.GetComponent<Text>()!, Palette.OnColor, "summary title");
+            Assert.Equal(10, gacha.kanjiButtonsMatome.Count);
+            foreach (var card in gacha.kanjiButtonsMatome)
+            {
+                AssertInk(shot, card.kanjiText!, Palette.Ink, "kanji " + card.kanjiText!.Value);
+                AssertInk(shot, card.readingText!, Palette.InkSoft, "reading " + card.readingText!.Value);
+            }
+
+            gacha.closeButton!.Press();
+            RunUntil(() => !Tessel.ModalManager.IsOpened);
+            Assert.Equal("100", title.coinText.Value);
+            title.configButton!.Press();
+            RunUntil(() => Tessel.ModalManager.Topmost is ConfigModal { IsActive: true });
+            var settingsPng = Path.Combine(output, "settings.png");
+            window.Frame(settingsPng);
+            var config = (ConfigModal)Tessel.ModalManager.Topmost!;
+            AssertInk(PngImage.Load(settingsPng), config.versionLabel!, Palette.InkSoft, "version");
+        }
+        finally
+        {
+            await server.DisposeAsync();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// The text's lines must be drawn in its colour: enough pixels of that colour inside the box of
+    /// the laid-out text, and not the whole box (a filled rectangle is no text).
+    /// </summary>
+    private static void AssertInk(PngImage image, Text text, Color color, string what)
+    {
+        Assert.False(string.IsNullOrEmpty(text.Value), what + " is empty");
+        var box = TextBox(text);
+        var (r0, g0, b0, _) = color.ToBytes();
+        int ink = 0, all = 0;
+        for (var y = (int)box.Y; y < (int)box.Bottom; y++)
+            for (var x = (int)box.X; x < (int)box.Right; x++)
+            {
+                if (x < 0 || y < 0 || x >= image.Width || y >= image.Height) continue;
+                all++;
+                var (r, g, b) = image[x, y];
+                if (Math.Abs(r - r0) < 40 && Math.Abs(g - g0) < 40 && Math.Abs(b - b0) < 40) ink++;
+            }
+        Assert.True(all > 0, what + " lies outside the picture");
+        var share = ink / (double)all;
+        Assert.True(share is > 0.04 and < 0.85, $"{what} ({text.Value}): {share:P1} of its box is ink");
+    }
+
+    /// <summary>Where the laid-out lines of a text land in window pixels.</summary>
+    private static RectF TextBox(Text text)
+    {
+        var bounds = text.Transform.ScreenBounds;
+        var lines = text.Lines;
+        var scale = bounds.Width / Math.Max(1f, text.Transform.Size.X);
+        var width = lines.Count == 0 ? 0f : lines.Max(l => l.Width) * scale;
+        var height = lines.Count * text.ResolvedFont.LineHeight(text.FontSize) * text.LineSpacing * scale;
+        var x = text.Alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => bounds.X,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => bounds.Right - width,
+            _ => bounds.X + (bounds.Width - width) / 2f,
+        };
+        var y = bounds.Y + (bounds.Height - height) / 2f;
+        return new RectF(x, y, width, height);
+    }
+}
