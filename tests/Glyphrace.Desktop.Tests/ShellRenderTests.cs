@@ -90,6 +90,15 @@ public sealed class ShellRenderTests
             window.Frame(settingsPng);
             var config = (ConfigModal)Tessel.ModalManager.Topmost!;
             AssertInk(PngImage.Load(settingsPng), config.versionLabel!, Palette.InkSoft, "version");
+
+            config.closeButton!.Press();
+            RunUntil(() => !Tessel.ModalManager.IsOpened);
+            title.toPracticeButton!.Press();
+            RunUntil(() => Tessel.ModalManager.Topmost is KanjiMessageModal { IsActive: true });
+            var practicePng = Path.Combine(output, "practice.png");
+            window.Frame(practicePng);
+            var practice = (KanjiMessageModal)Tessel.ModalManager.Topmost!;
+            AssertInk(PngImage.Load(practicePng), practice.bodyLabel!, DialogLook.KanjiInk, "practice message");
         }
         finally
         {

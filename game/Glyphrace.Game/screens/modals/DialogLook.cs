@@ -25,12 +25,20 @@ public static class DialogLook
         if (kanji)
         {
             UiKit.Panel(body, KanjiPaper, radius: 28f, rim: 14f, rimColor: KanjiRedDeep);
-            var band = body.CreateChild("Band");
-            band.Transform.TopBand(0, 26f);
-            var bandShape = band.AddComponent<RoundedRect>();
-            bandShape.Color = KanjiRed;
-            bandShape.Radius = 13f;
-            bandShape.RaycastTarget = false;
+            // Two red strokes inside the paper's edge, like the ruled border of a calligraphy sheet.
+            foreach (var (name, top) in new[] { ("Band", true), ("BandBottom", false) })
+            {
+                var band = body.CreateChild(name);
+                band.Transform.AnchorMin = new Vector2(0f, top ? 0f : 1f);
+                band.Transform.AnchorMax = new Vector2(1f, top ? 0f : 1f);
+                band.Transform.Pivot = new Vector2(0.5f, top ? 0f : 1f);
+                band.Transform.SizeDelta = new Vector2(-72f, 10f);
+                band.Transform.AnchoredPosition = new Vector2(0f, top ? 22f : -36f);
+                var bandShape = band.AddComponent<RoundedRect>();
+                bandShape.Color = KanjiRed;
+                bandShape.Radius = 5f;
+                bandShape.RaycastTarget = false;
+            }
         }
         else
         {

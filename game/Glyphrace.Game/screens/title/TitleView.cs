@@ -18,7 +18,7 @@ public sealed class TitleView : BaseView
     public const string NoNetworkBody = "インターネットに接続しているかご確認してください";
     public const string GachaFailedBody = "通信できなかったため、ガチャを中止しました。\nコインは戻っています。";
     public const string PracticeHeader = "ひとりで練習";
-    public const string PracticeComingBody = "ひとりで練習できるレースは準備中です。\nもうしばらくお待ちください。";
+    public const string PracticeComingBody = "ひとりで練習するレースは\n準備中です。\nもうしばらくお待ちください。";
 
     /// <summary>The screens the buttons lead to, by view class name (registered by the parts that build them).</summary>
     public const string DeckBuildViewName = "DeckBuildView";

@@ -1,0 +1,123 @@
+using Glyphrace.Engine.Input;
+using Tessel;
+using Tessel.Quillrun;
+
+namespace Glyphrace.Game.Tests.Shell;
+
+/// <summary>The title screen's buttons, the settings dialog and the volume, in the whole app against the real server.</summary>
+public sealed class TitleAndSettingsTests : IAsyncLifetime
+{
+    private GameServer _server = null!;
+    private readonly MemoryStoreFileSystem _device = new();
+
+    public async Task InitializeAsync() => _server = await GameServer.StartAsync();
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    private ShellWorld ReadyWorld(Tessel.Const.Environment environment = Tessel.Const.Environment.Production)
+    {
+        var world = new ShellWorld(_server.BaseAddress, _device, environment: environment);
+        world.WaitUntilReady();
+        world.RunUntil(() => ViewManager.ViewTransition is { IsBlockingInput: false });
+        return world;
+    }
+
+    private static TitleView Title => Assert.IsType<TitleView>(ViewManager.CurrentView);
+
+    [Fact]
+    public void Buttons_of_screens_this_build_lacks_are_hidden_and_practice_says_the_race_is_coming()
+    {
+        using var world = ReadyWorld();
+        Assert.All(new[] { Title.toRandomMatchButton, Title.toFriendMatchButton, Title.toProfileButton, Title.toLogButton, Title.toRankingButton },
+            button => Assert.False(button!.Node.ActiveSelf));
+        Assert.True(Title.toPracticeButton!.Node.ActiveInHierarchy);
+        Assert.True(Title.toGachaModalButton!.Node.ActiveInHierarchy);
+
+        Title.toPracticeButton.Press();
+        world.RunUntil(() => world.Top<KanjiMessageModal>() is { IsActive: true });
+        Assert.Equal(TitleView.PracticeComingBody, world.Top<KanjiMessageModal>()!.bodyLabel!.Value);
+
+        world.Host.Input.Tap(Key.Escape);
+        world.RunUntil(() => world.OpenModals.Count == 0);
+    }
+
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(1000, "1,000")]
+    [InlineData(12345, "12,345")]
+    [InlineData(99998, "99,998")]
+    public void Coins_show_with_group_separators(int coins, string shown) => Assert.Equal(shown, TitleView.FormatCoins(coins));
+
+    [Fact]
+    public void The_volume_button_steps_through_the_levels_and_stores_each_one()
+    {
+        var levels = new List<int>();
+        using (var world = ReadyWorld())
+        {
+            var sound = world.World.Root.GetComponentInChildren<SoundButton>()!;
+            Assert.Equal(3, Tessel.AudioManager.Volume);
+            for (var tap = 0; tap < 4; tap++)
+            {
+                sound.GetComponent<Glyphrace.Engine.UI.Button>()!.Press();
+                levels.Add(world.Store.GetInt("Production-AudioVolume"));
+                Assert.Equal(levels[^1] >= 1 ? 1f : 0.4f, sound._image1!.Alpha);
+                Assert.Equal(levels[^1] >= 3 ? 1f : 0.4f, sound._image3!.Alpha);
+            }
+            Assert.Equal([0, 1, 2, 3], levels);
+            sound.GetComponent<Glyphrace.Engine.UI.Button>()!.Press();
+            world.Store.Save();
+        }
+
+        using var restarted = new ShellWorld(_server.BaseAddress, _device);
+        restarted.WaitUntilReady();
+        Assert.Equal(0, Tessel.AudioManager.Volume);
+    }
+
+    [Theory]
+    [InlineData(Tessel.Const.Environment.Production, false)]
+    [InlineData(Tessel.Const.Environment.Staging, false)]
+    [InlineData(Tessel.Const.Environment.Develop, true)]
+    public void The_settings_show_the_version_and_the_developer_buttons_only_in_a_development_build(Tessel.Const.Environment environment, bool shown)
+    {
+        using var world = ReadyWorld(environment);
+        Title.configButton!.Press();
+        world.RunUntil(() => world.Top<ConfigModal>() is { IsActive: true });
+        var config = world.Top<ConfigModal>()!;
+
+        Assert.Equal("バージョン 1.0.0", config.versionLabel!.Value);
+        Assert.All(config.DeveloperButtons, b => Assert.Equal(shown, b!.Node.ActiveSelf));
+
+        config.termsOfServiceButton!.Press();
+        world.RunUntil(() => world.Top<TermsOfServiceModal>() is { IsActive: true });
+        world.Host.Input.Tap(Key.Escape);
+        world.RunUntil(() => world.Top<ConfigModal>() is { IsActive: true });
+        config.contactButton!.Press();
+        Assert.StartsWith("mailto:" + ConfigModal.SupportMailAddress + "?subject=", world.Opened.Opened.Single());
+    }
+
+    [Fact]
+    public void The_contact_mail_carries_the_version_and_the_platform_in_its_body()
+    {
+        var link = ConfigModal.ContactMailLink("1.2.0", "Android");
+        var query = link[(link.IndexOf('?') + 1)..].Split('&').Select(p => p.Split('=')).ToDictionary(p => p[0], p => Uri.UnescapeDataString(p[1]));
+        Assert.Equal(ConfigModal.MailSubject, query["subject"]);
+        Assert.Equal("\n\nversion_1.2.0\nPlatform_Android", query["body"]);
+    }
+
+    [Fact]
+    public void The_developer_coin_option_adds_10000_within_the_coin_limit_and_sends_the_record()
+    {
+        using var world = ReadyWorld(Tessel.Const.Environment.Develop);
+        Title.configButton!.Press();
+        world.RunUntil(() => world.Top<ConfigModal>() is { IsActive: true });
+        world.Top<ConfigModal>()!.debug_get_gacha_coin_button!.Press();
+        world.RunUntil(() => world.Top<ConfirmModal>() is { IsActive: true });
+        world.Top<ConfirmModal>()!.acceptButton!.Press();
+        // The first start sent one PATCH already; the option sends the second.
+        world.RunUntil(() => world.Transport.Sent.Count(s => s == "PATCH /stg/user") == 2
+                             && !world.Scene.Api.isConnecting && !world.OpenModals.OfType<LoadingModal>().Any());
+
+        Assert.Equal(10300, world.Data.playerStats.gachaCoin);
+        Assert.Contains("\"gachaCoin\":10300", world.Store.GetString("Develop-Stats"));
+    }
+}
