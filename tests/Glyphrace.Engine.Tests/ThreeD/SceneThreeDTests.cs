@@ -67,7 +67,7 @@ public class SceneThreeDTests
         other.AddComponent<Scene3D>();
         other.CreateChild("C").AddComponent<MeshRenderer>().Mesh = cube;
 
-        var recorder = new Recorder();
+        var recorder = new UiFixture.RecordingRenderer();
         SceneRenderer3D.Draw(world, recorder, new RectF(0, 0, 540, 960));
         Assert.Equal([54f], recorder.Views.Select(v => v.FieldOfView));
         Assert.Equal(1, recorder.Meshes);
@@ -91,19 +91,5 @@ public class SceneThreeDTests
         ps.Burst(10);
         Assert.Equal(10, ps.AliveCount);
         Assert.Equal(before, world.Random.Draws);
-    }
-
-    private sealed class Recorder : IRenderer
-    {
-        public readonly List<CameraView> Views = [];
-        public int Meshes;
-        public void DrawQuad(Texture? texture, in QuadVertices quad) { }
-        public void DrawGlyph(FontFace font, int codepoint, Vector2 lineTopLeft, float pixelSize, float rotationDegrees, Color color) { }
-        public void PushClip(RectF screenRect) { }
-        public void PopClip() { }
-        public void Begin3D(in CameraView view) => Views.Add(view);
-        public void DrawMesh(Mesh mesh, in Matrix4x4 world, Material material) => Meshes++;
-        public void DrawBillboard(Texture? texture, Vector3 position, float size, Color color) { }
-        public void End3D() { }
     }
 }

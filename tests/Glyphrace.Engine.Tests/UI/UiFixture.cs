@@ -47,15 +47,16 @@ internal sealed class UiFixture
     {
         public readonly List<(Texture? Texture, QuadVertices Quad)> Quads = [];
         public readonly List<(int Codepoint, Vector2 Position, float Size, Color Color)> Glyphs = [];
-        public int Clips;
+        public readonly List<Glyphrace.Engine.ThreeD.CameraView> Views = [];
+        public int Clips, Meshes;
 
         public void DrawQuad(Texture? texture, in QuadVertices quad) => Quads.Add((texture, quad));
         public void DrawGlyph(FontFace font, int codepoint, Vector2 lineTopLeft, float pixelSize, float rotationDegrees, Color color) =>
             Glyphs.Add((codepoint, lineTopLeft, pixelSize, color));
         public void PushClip(Layout.RectF screenRect) => Clips++;
         public void PopClip() { }
-        public void Begin3D(in Glyphrace.Engine.ThreeD.CameraView view) { }
-        public void DrawMesh(Glyphrace.Engine.ThreeD.Mesh mesh, in Matrix4x4 world, Glyphrace.Engine.ThreeD.Material material) { }
+        public void Begin3D(in Glyphrace.Engine.ThreeD.CameraView view) => Views.Add(view);
+        public void DrawMesh(Glyphrace.Engine.ThreeD.Mesh mesh, in Matrix4x4 world, Glyphrace.Engine.ThreeD.Material material) => Meshes++;
         public void DrawBillboard(Texture? texture, Vector3 position, float size, Color color) { }
         public void End3D() { }
     }
