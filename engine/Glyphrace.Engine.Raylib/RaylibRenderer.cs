@@ -36,11 +36,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (font.FileBytes is not null) Atlas(font);
     }
 
-    /// <summary>Between frames: tidies atlases that grew many pages.</summary>
+    /// <summary>Between frames.</summary>
     public void EndFrame()
     {
         _drewThisFrame = false;
-        foreach (var a in _atlases.Values) a.Compact();
     }
 
     // --- 2-D -----------------------------------------------------------------------------------

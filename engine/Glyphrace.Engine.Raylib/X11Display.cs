@@ -9,10 +9,14 @@ namespace Glyphrace.Engine.Raylib;
 public static partial class X11Display
 {
     [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
+    private static partial int XInitThreads();
 
     [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    // The connection opened for the check stays open for the life of the process: closing it just
+    // before the window library opens its own made that opening fail now and then under Xvfb.
+    private static IntPtr _probe;
 
     /// <summary>Null when a window can be made; otherwise why not, in English.</summary>
     public static string? Problem()
@@ -20,10 +24,10 @@ public static partial class X11Display
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return "no X display could be opened (is DISPLAY set and the X server running?)";
-            XCloseDisplay(display);
-            return null;
+            // The window library calls XInitThreads too; Xlib wants it before any other call of the process.
+            XInitThreads();
+            if (_probe == IntPtr.Zero) _probe = XOpenDisplay(IntPtr.Zero);
+            return _probe == IntPtr.Zero ? "no X display could be opened (is DISPLAY set and the X server running?)" : null;
         }
         catch (DllNotFoundException)
         {

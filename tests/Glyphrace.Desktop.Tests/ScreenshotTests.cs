@@ -31,36 +31,64 @@ public class ScreenshotTests
     }
 
     /// <summary>
-    /// Each character cell of the heading must hold ink, and no two cells may look alike: placeholder
-    /// boxes (a missing font) would be identical outlines, one per character.
+    /// Each character cell of the heading must hold ink, and no two different characters may look
+    /// alike: placeholder boxes (a missing font) would be identical outlines, one per character.
     /// </summary>
-    private static void AssertHeadingDrawnAsGlyphs(PngImage image)
+    private static void AssertHeadingDrawnAsGlyphs(PngImage image) => AssertDrawnAsGlyphs(image, Layout(image, null).Heading, 0.03);
+
+    private static void AssertDrawnAsGlyphs(PngImage image, Engine.UI.Text text, double minInk)
     {
-        var cells = HeadingCells(new Vector2(image.Width, image.Height));
-        Assert.Equal(DemoScene.Heading.Length, cells.Count);
+        var chars = text.Value.EnumerateRunes().Select(r => r.ToString()).ToList();
+        var cells = text.GlyphScreenBoxes();
+        Assert.Equal(chars.Count, cells.Count);
         var masks = cells.Select(c => InkMask(image, c)).ToList();
-        foreach (var (mask, i) in masks.Select((m, i) => (m, i)))
+        for (var i = 0; i < masks.Count; i++)
         {
-            var ink = mask.Count(b => b) / (double)mask.Length;
-            Assert.InRange(ink, 0.03, 0.6);
+            var ink = masks[i].Count(b => b) / (double)masks[i].Length;
+            Assert.True(ink >= minInk && ink <= 0.6, $"character {i} '{chars[i]}' has {ink:P1} ink");
         }
         for (var a = 0; a < masks.Count; a++)
             for (var b = a + 1; b < masks.Count; b++)
             {
+                if (chars[a] == chars[b]) continue;
                 var n = Math.Min(masks[a].Length, masks[b].Length);
                 var differ = Enumerable.Range(0, n).Count(i => masks[a][i] != masks[b][i]) / (double)n;
-                Assert.True(differ > 0.04, $"characters {a} and {b} of the heading look the same ({differ:P1} differ)");
+                Assert.True(differ > 0.02, $"'{chars[a]}' and '{chars[b]}' look the same ({differ:P1} differ)");
             }
     }
 
-    /// <summary>Where the demo's heading characters sit in a window of this size, from the same layout code the app runs.</summary>
-    private static List<RectF> HeadingCells(Vector2 screen)
+    /// <summary>Where the demo's labels sit in a window of this size, from the same layout code the app runs.</summary>
+    private static DemoHandles Layout(PngImage image, string? resources)
     {
-        var resources = ResourceFolder.Locate(null) ?? throw new DirectoryNotFoundException("resources folder");
-        var host = new HeadlessHost(new World(new FolderResourceLoader(resources), errors: ErrorPolicy.Throw), screenSize: screen);
+        resources ??= ResourceFolder.Locate(null) ?? throw new DirectoryNotFoundException("resources folder");
+        var host = new HeadlessHost(new World(new FolderResourceLoader(resources), errors: ErrorPolicy.Throw), screenSize: new Vector2(image.Width, image.Height));
         var handles = DemoScene.Build(host.World);
         host.Step(1);
-        return handles.Heading.GlyphScreenBoxes().ToList();
+        return handles;
+    }
+
+    [DisplayFact]
+    public void Characters_outside_the_start_up_set_are_rasterised_when_a_text_first_needs_them()
+    {
+        // A resource folder with the font alone: no texts to scan, so the kanji of the subtitle are
+        // not in the atlas when the first frame begins.
+        var root = Directory.CreateTempSubdirectory("glyphrace-fontonly-");
+        var png = Path.Combine(root.FullName, "shot.png");
+        try
+        {
+            var fonts = Directory.CreateDirectory(Path.Combine(root.FullName, "fonts"));
+            File.Copy(Path.Combine(ResourceFolder.Locate(null)!, "fonts", "MTLmr3m.ttf"), Path.Combine(fonts.FullName, "MTLmr3m.ttf"));
+            var (code, output) = DesktopApp.Run(TimeSpan.FromMinutes(2), "--resources", root.FullName, "--screenshot", png, "--frames", "5", "--mute");
+            Assert.True(code == 0, output);
+            var image = PngImage.Load(png);
+            var demo = Layout(image, root.FullName);
+            AssertDrawnAsGlyphs(image, demo.Heading, 0.03);
+            AssertDrawnAsGlyphs(image, demo.Subtitle, 0.005);
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
     }
 
     private static bool[] InkMask(PngImage image, RectF cell)

@@ -145,7 +145,7 @@ public static class DemoScene
         var counter = Label(root, "Counter", "ボタンをおしてね（Enter でも）", 48, Color.White);
         counter.Transform.Place(new Vector2(0.5f, 1f), new Vector2(1000, 80), new Vector2(0, -130));
 
-        var handles = new DemoHandles(button, heading.GetComponent<Text>()!, counter.GetComponent<Text>()!, stage.Find("Car")!);
+        var handles = new DemoHandles(button, heading.GetComponent<Text>()!, subtitle.GetComponent<Text>()!, counter.GetComponent<Text>()!, stage.Find("Car")!);
         button.OnClick.AddListener(() =>
         {
             handles.Clicks++;
