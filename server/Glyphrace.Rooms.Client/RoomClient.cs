@@ -211,8 +211,9 @@ public sealed class RoomClient : IRoomClient
         if (room is null || change.Room != room.Name) return;
         if (change.Kind == RoomEventKind.Call)
         {
-            // Calls change no state; one that reaches this client was sent after it joined.
-            if (change.Name is not null) CallReceived?.Invoke(new RoomCall(change.Name, change.Actor, change.Value, at));
+            // Calls change no state and carry the sequence of the last change before them; one older than this
+            // client's join can only be a late delivery from an earlier attempt to join the same room.
+            if (change.Name is not null && change.Sequence >= room.JoinedAt) CallReceived?.Invoke(new RoomCall(change.Name, change.Actor, change.Value, at));
             return;
         }
         // A change the join's snapshot already holds arrives only while joining; it is dropped here.

@@ -18,6 +18,7 @@ public sealed class RoomInfo
         MasterActor = snapshot.MasterActor;
         properties = new Dictionary<string, RoomValue>(snapshot.Properties, StringComparer.Ordinal);
         Sequence = snapshot.Sequence;
+        JoinedAt = snapshot.Sequence;
     }
 
     public string Name { get; }
@@ -34,6 +35,9 @@ public sealed class RoomInfo
 
     /// <summary>The last room change applied.</summary>
     internal long Sequence { get; set; }
+
+    /// <summary>The room's sequence when this client joined; calls made before it are not this client's.</summary>
+    internal long JoinedAt { get; }
 
     public RoomValue? GetProperty(string key) => properties.GetValueOrDefault(key);
 

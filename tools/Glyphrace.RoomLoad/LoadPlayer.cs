@@ -5,7 +5,7 @@ public abstract class LoadPlayer(LoadRun run, int room, int slot)
 {
     private readonly long[] callSentAt = new long[64];
     private readonly long[] propertySentAt = new long[64];
-    private int progress;
+    private int turns;
 
     protected LoadRun Run { get; } = run;
     public int Room { get; } = room;
@@ -20,12 +20,20 @@ public abstract class LoadPlayer(LoadRun run, int room, int slot)
 
     public abstract Task CloseAsync();
 
-    /// <summary>What every player does every two seconds in a match: its clear time property and a progress call.</summary>
+    /// <summary>
+    /// What every player does every two seconds in a match: its clear-time property and a progress call, a
+    /// second apart (a race's progress calls and property writes are separate moments of play).
+    /// </summary>
     public void Play(long now)
     {
-        var step = progress++;
-        Volatile.Write(ref propertySentAt[step % 64], now);
-        SetProperty($"{Slot}Time", step);
+        var turn = turns++;
+        var step = turn / 2;
+        if (turn % 2 == 0)
+        {
+            Volatile.Write(ref propertySentAt[step % 64], now);
+            SetProperty($"{Slot}Time", step);
+            return;
+        }
         Volatile.Write(ref callSentAt[step % 64], System.Diagnostics.Stopwatch.GetTimestamp());
         SendProgress([Slot, step, 1.5f]);
         Interlocked.Increment(ref Run.CallsSent);

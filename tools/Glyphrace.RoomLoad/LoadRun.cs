@@ -9,7 +9,8 @@ namespace Glyphrace.RoomLoad;
 /// </summary>
 public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
 {
-    private static readonly long Period = Stopwatch.Frequency * 2;
+    /// <summary>Every second a player either writes its property or sends its progress call.</summary>
+    private static readonly long Period = Stopwatch.Frequency;
     private readonly ConcurrentDictionary<string, int> notes = new();
     private readonly int[] bareJoined = new int[(playerCount + 3) / 4];
     private LoadPlayer[] players = [];

@@ -3,7 +3,7 @@ using Orleans;
 namespace Glyphrace.Rooms.Client.Protocol;
 
 /// <summary>The answer to create, join and join-random: on success the room as the new member sees it.</summary>
-[GenerateSerializer, Alias("glyphrace.rooms.join-result")]
+[Immutable, GenerateSerializer, Alias("glyphrace.rooms.join-result")]
 public sealed class JoinResult
 {
     [Id(0)] public int Code { get; set; }

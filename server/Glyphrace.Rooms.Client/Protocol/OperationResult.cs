@@ -3,7 +3,7 @@ using Orleans;
 namespace Glyphrace.Rooms.Client.Protocol;
 
 /// <summary>The answer to every request: code 0 for success, else one of <see cref="RoomErrorCodes"/> with a short message.</summary>
-[GenerateSerializer, Alias("glyphrace.rooms.result")]
+[Immutable, GenerateSerializer, Alias("glyphrace.rooms.result")]
 public sealed class OperationResult
 {
     [Id(0)] public int Code { get; set; }

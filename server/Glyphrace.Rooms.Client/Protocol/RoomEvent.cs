@@ -7,7 +7,7 @@ namespace Glyphrace.Rooms.Client.Protocol;
 /// changes, so every member applies them in one order and a joining member can drop what its snapshot
 /// already holds.
 /// </summary>
-[GenerateSerializer, Alias("glyphrace.rooms.event")]
+[Immutable, GenerateSerializer, Alias("glyphrace.rooms.event")]
 public sealed class RoomEvent
 {
     [Id(0)] public string Room { get; set; } = "";

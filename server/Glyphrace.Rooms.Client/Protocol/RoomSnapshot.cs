@@ -3,7 +3,7 @@ using Orleans;
 namespace Glyphrace.Rooms.Client.Protocol;
 
 /// <summary>A room's whole state at one <see cref="Sequence"/>, as handed to a member when it joins.</summary>
-[GenerateSerializer, Alias("glyphrace.rooms.snapshot")]
+[Immutable, GenerateSerializer, Alias("glyphrace.rooms.snapshot")]
 public sealed class RoomSnapshot
 {
     [Id(0)] public string Name { get; set; } = "";

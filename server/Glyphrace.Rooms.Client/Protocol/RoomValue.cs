@@ -5,8 +5,9 @@ namespace Glyphrace.Rooms.Client.Protocol;
 /// <summary>
 /// One value of a room property or a call argument: a bool, int, float, string, int array or float array.
 /// The kind travels with the value, so a receiver never has to guess what a number was meant to be.
+/// Nothing changes a value once made, so the server's grains pass it on without copying.
 /// </summary>
-[GenerateSerializer, Alias("glyphrace.rooms.value")]
+[Immutable, GenerateSerializer, Alias("glyphrace.rooms.value")]
 public sealed class RoomValue : IEquatable<RoomValue>
 {
     [Id(0)] public RoomValueKind Kind { get; set; }

@@ -6,12 +6,13 @@ using Orleans.Storage;
 namespace Glyphrace.Rooms.Grains;
 
 /// <summary>
-/// Grain storage inside this process, for the single-process default. It keeps a copy of each state, so a
-/// grain that is deactivated and activated again finds what it last wrote. Unlike the built-in memory
-/// storage it needs no storage grains between a room and its state: a write is a copy and a dictionary entry.
+/// Grain storage inside this process, for the single-process default: a grain that is deactivated and
+/// activated again finds what it last wrote. Unlike the built-in memory storage it needs no storage grains
+/// between a room and its state, and it keeps the state object itself rather than a copy: the room and
+/// matchmaker grains change their state only to write it at once, and nothing else holds it.
 /// It dies with the process; a cluster that must survive the loss of a node uses Redis storage.
 /// </summary>
-public sealed class LocalGrainStorage(DeepCopier copier) : IGrainStorage
+internal sealed class LocalGrainStorage(DeepCopier copier) : IGrainStorage
 {
     private readonly ConcurrentDictionary<(string, GrainId), (object State, string ETag)> states = new();
 
@@ -19,6 +20,7 @@ public sealed class LocalGrainStorage(DeepCopier copier) : IGrainStorage
     {
         if (states.TryGetValue((stateName, grainId), out var stored))
         {
+            // A fresh activation gets its own copy, in case an old one is still finishing.
             grainState.State = copier.Copy((T)stored.State);
             grainState.ETag = stored.ETag;
             grainState.RecordExists = true;
@@ -30,7 +32,7 @@ public sealed class LocalGrainStorage(DeepCopier copier) : IGrainStorage
     {
         var key = (stateName, grainId);
         var etag = Guid.NewGuid().ToString("N");
-        object copy = copier.Copy(grainState.State)!;
+        object copy = grainState.State!;
         var written = states.AddOrUpdate(key,
             _ => grainState.ETag is null ? (copy, etag) : throw Conflict(stateName, grainId),
             (_, old) => old.ETag == grainState.ETag ? (copy, etag) : throw Conflict(stateName, grainId));

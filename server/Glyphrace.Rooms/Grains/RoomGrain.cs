@@ -23,9 +23,13 @@ public sealed class RoomGrain(
     ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
     private readonly Dictionary<int, IGrainTimer> graceTimers = [];
+    private string? key;
     private bool? listedJoinable;
 
     private RoomLedger Room => state.State;
+
+    /// <summary>The grain's key: "label/name", also the SignalR group of the room's connections.</summary>
+    private string Key => key ??= this.GetPrimaryKeyString();
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
@@ -173,9 +177,10 @@ public sealed class RoomGrain(
         if (change is null) return;
         var recipients = Room.Recipients(exceptActor);
         if (recipients.Count == 0) return;
+        var excluded = exceptActor == 0 ? null : Room.FindByActor(exceptActor)?.ConnectionId;
         try
         {
-            await notifier.Send(recipients, change);
+            await notifier.Send(Key, recipients, excluded, change);
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {
@@ -189,11 +194,10 @@ public sealed class RoomGrain(
         var joinable = Room.IsJoinable;
         if (!force && listedJoinable == joinable) return;
         // The key, not the state, names the room: a room that has ended has no state left.
-        var key = this.GetPrimaryKeyString();
-        var separator = key.IndexOf('/');
+        var separator = Key.IndexOf('/');
         try
         {
-            await GrainFactory.GetGrain<IMatchmakerGrain>(key[..separator]).Update(key[(separator + 1)..], Room.OpenedOrder, joinable);
+            await GrainFactory.GetGrain<IMatchmakerGrain>(Key[..separator]).Update(Key[(separator + 1)..], Room.OpenedOrder, joinable);
             listedJoinable = joinable;
         }
         catch (Exception error) when (error is not OutOfMemoryException)

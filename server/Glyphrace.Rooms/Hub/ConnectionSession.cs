@@ -9,8 +9,23 @@ public sealed class ConnectionSession(TokenBucket requests, TokenBucket creation
 
     public string? Label { get; set; }
 
-    /// <summary>Grain key of the room this connection is in, or null.</summary>
-    public string? RoomKey { get; set; }
+    /// <summary>Grain key of the room this connection is in (also its SignalR group), or null.</summary>
+    public string? RoomKey { get; private set; }
+
+    /// <summary>The grain of that room.</summary>
+    public Grains.IRoomGrain? Room { get; private set; }
+
+    public void Enter(string key, Grains.IRoomGrain room)
+    {
+        RoomKey = key;
+        Room = room;
+    }
+
+    public void Leave()
+    {
+        RoomKey = null;
+        Room = null;
+    }
 
     public TokenBucket Requests { get; } = requests;
     public TokenBucket Creations { get; } = creations;

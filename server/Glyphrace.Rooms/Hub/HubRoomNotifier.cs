@@ -6,24 +6,24 @@ using Microsoft.Extensions.Logging;
 namespace Glyphrace.Rooms.Hub;
 
 /// <summary>
-/// Sends room changes through SignalR, one send per connection (a send to a list of connections walks every
-/// connection of the node). The sends are started in the room's order and not awaited: SignalR queues each
-/// connection's writes in the order they were started (locally, and through the Redis backplane one
-/// publisher's messages keep their order), so a slow client neither reorders its changes nor holds up its room.
+/// Sends room changes to the room's SignalR group, which holds exactly the connections of its active members
+/// (the hub adds a connection before it joins and takes it out when it leaves; SignalR drops it on disconnect).
+/// A group send serialises the change once and, through the Redis backplane, is one message for all nodes.
+/// Sends are started in the room's order and not awaited: SignalR keeps each connection's writes in the order
+/// they were started (and one publisher's backplane messages in theirs), so a slow client neither reorders
+/// its changes nor holds up its room.
 /// </summary>
 public sealed class HubRoomNotifier(IHubContext<RoomHub, IRoomHubClient> hub, ILogger<HubRoomNotifier> log) : IRoomNotifier
 {
-    public Task Send(IReadOnlyList<string> connectionIds, RoomEvent change)
+    public Task Send(string roomKey, IReadOnlyList<string> recipients, string? excluded, RoomEvent change)
     {
-        for (var i = 0; i < connectionIds.Count; i++)
-        {
-            var send = hub.Clients.Client(connectionIds[i]).RoomEvent(change);
-            if (!send.IsCompletedSuccessfully) _ = Observe(send, connectionIds[i]);
-        }
+        var group = excluded is null ? hub.Clients.Group(roomKey) : hub.Clients.GroupExcept(roomKey, excluded);
+        var send = group.RoomEvent(change);
+        if (!send.IsCompletedSuccessfully) _ = Observe(send, roomKey);
         return Task.CompletedTask;
     }
 
-    private async Task Observe(Task send, string connectionId)
+    private async Task Observe(Task send, string roomKey)
     {
         try
         {
@@ -31,8 +31,8 @@ public sealed class HubRoomNotifier(IHubContext<RoomHub, IRoomHubClient> hub, IL
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {
-            // The connection is going away; its disconnect reaches the room by itself.
-            log.LogDebug(error, "A room change did not reach connection {Connection}", connectionId);
+            // A connection that is going away; its disconnect reaches the room by itself.
+            log.LogDebug(error, "A change of room {Room} did not reach every member", roomKey);
         }
     }
 }

@@ -10,12 +10,15 @@ namespace Glyphrace.Rooms.Hub;
 /// <summary>
 /// The room service's hub. It checks what a client sends and translates it into calls on the room grain of the
 /// connection's own room (the hub keeps which room that is; a client never names a room it is not in).
-/// The rules live in the grains.
+/// The rules live in the grains. A connection is in its room's SignalR group from just before it joins until
+/// it leaves, so it misses none of the room's changes after its join.
 /// </summary>
 public sealed class RoomHub(IGrainFactory grains, RoomInputRules rules, ILocalSiloDetails silo, ILogger<RoomHub> log)
     : Hub<IRoomHubClient>
 {
     private const int RandomCandidates = 8;
+
+    private static readonly OperationResult NotInRoom = OperationResult.Fail(RoomErrorCodes.NotInRoom, "Not in a room.");
 
     private ConnectionSession Session => ConnectionSession.Of(Context);
 
@@ -37,14 +40,13 @@ public sealed class RoomHub(IGrainFactory grains, RoomInputRules rules, ILocalSi
         if (rules.CheckMaxMembers(request.MaxMembers) is { } badSize) return JoinResult.Fail(badSize);
         if (request.Name is not null && rules.CheckRoomName(request.Name) is { } badName) return JoinResult.Fail(badName);
         var label = Session.Label!;
+        var me = Me;
         // A name the service picks is 32 hex digits; in the rare case it is taken, another is drawn.
         for (var attempt = 0; ; attempt++)
         {
             var name = request.Name ?? Guid.NewGuid().ToString("N");
-            var key = RoomKeys.Room(label, name);
-            var result = await Guarded(() => grains.GetGrain<IRoomGrain>(key).Create(label, name, request.MaxMembers, request.IsVisible, Me));
+            var result = await Enter(RoomKeys.Room(label, name), room => room.Create(label, name, request.MaxMembers, request.IsVisible, me));
             if (result.Code == RoomErrorCodes.NameInUse && request.Name is null && attempt < 3) continue;
-            if (result.Succeeded) Session.RoomKey = key;
             return result;
         }
     }
@@ -53,35 +55,30 @@ public sealed class RoomHub(IGrainFactory grains, RoomInputRules rules, ILocalSi
     {
         if (ReadyForRoom() is { } notReady) return JoinResult.Fail(notReady);
         if (rules.CheckRoomName(name) is { } badName) return JoinResult.Fail(badName);
-        var key = RoomKeys.Room(Session.Label!, name);
-        var result = await Guarded(() => grains.GetGrain<IRoomGrain>(key).Join(Me, randomOnly: false));
-        if (result.Succeeded) Session.RoomKey = key;
-        return result;
+        var me = Me;
+        return await Enter(RoomKeys.Room(Session.Label!, name), room => room.Join(me, randomOnly: false));
     }
 
     public async Task<JoinResult> JoinRandomRoom()
     {
         if (ReadyForRoom() is { } notReady) return JoinResult.Fail(notReady);
         var label = Session.Label!;
+        var me = Me;
         var candidates = await Guarded(() => grains.GetGrain<IMatchmakerGrain>(label).Candidates(RandomCandidates), []);
         foreach (var name in candidates)
         {
-            var key = RoomKeys.Room(label, name);
-            var result = await Guarded(() => grains.GetGrain<IRoomGrain>(key).Join(Me, randomOnly: true));
-            if (result.Succeeded)
-            {
-                Session.RoomKey = key;
-                return result;
-            }
+            var result = await Enter(RoomKeys.Room(label, name), room => room.Join(me, randomOnly: true));
+            if (result.Succeeded) return result;
         }
         return JoinResult.Fail(RoomErrorCodes.NoMatchFound, "No match found.");
     }
 
     public async Task<OperationResult> LeaveRoom()
     {
-        if (Session.RoomKey is not { } key) return OperationResult.Fail(RoomErrorCodes.NotInRoom, "Not in a room.");
-        Session.RoomKey = null;
-        return await Guarded(() => grains.GetGrain<IRoomGrain>(key).Leave(Context.ConnectionId));
+        if (Session.RoomKey is not { } key || Session.Room is not { } room) return NotInRoom;
+        Session.Leave();
+        await Groups.RemoveFromGroupAsync(Context.ConnectionId, key);
+        return await Guarded(() => room.Leave(Context.ConnectionId));
     }
 
     public Task<OperationResult> SetRoomOpen(bool open) => InMyRoom(room => room.SetOpen(Context.ConnectionId, open));
@@ -102,16 +99,26 @@ public sealed class RoomHub(IGrainFactory grains, RoomInputRules rules, ILocalSi
 
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
-        if (Session.RoomKey is { } key)
+        if (Session.Room is { } room)
         {
-            Session.RoomKey = null;
+            Session.Leave();
             await Guarded(async () =>
             {
-                await grains.GetGrain<IRoomGrain>(key).ConnectionLost(Context.ConnectionId);
+                await room.ConnectionLost(Context.ConnectionId);
                 return OperationResult.Ok;
             });
         }
         await base.OnDisconnectedAsync(exception);
+    }
+
+    private async Task<JoinResult> Enter(string key, Func<IRoomGrain, Task<JoinResult>> join)
+    {
+        var room = grains.GetGrain<IRoomGrain>(key);
+        await Groups.AddToGroupAsync(Context.ConnectionId, key);
+        var result = await Guarded(() => join(room));
+        if (result.Succeeded) Session.Enter(key, room);
+        else await Groups.RemoveFromGroupAsync(Context.ConnectionId, key);
+        return result;
     }
 
     private OperationResult? ReadyForRoom()
@@ -121,11 +128,8 @@ public sealed class RoomHub(IGrainFactory grains, RoomInputRules rules, ILocalSi
         return null;
     }
 
-    private Task<OperationResult> InMyRoom(Func<IRoomGrain, Task<OperationResult>> request)
-    {
-        if (Session.RoomKey is not { } key) return Task.FromResult(OperationResult.Fail(RoomErrorCodes.NotInRoom, "Not in a room."));
-        return Guarded(() => request(grains.GetGrain<IRoomGrain>(key)));
-    }
+    private Task<OperationResult> InMyRoom(Func<IRoomGrain, Task<OperationResult>> request) =>
+        Session.Room is { } room ? Guarded(() => request(room)) : Task.FromResult(NotInRoom);
 
     private Task<OperationResult> Guarded(Func<Task<OperationResult>> request) =>
         Guarded(request, OperationResult.Fail(RoomErrorCodes.ServiceUnavailable, "The room service is unavailable; try again."));

@@ -9,9 +9,9 @@ public sealed class RecordingNotifier : IRoomNotifier
 {
     private readonly ConcurrentDictionary<string, List<RoomEvent>> received = new();
 
-    public Task Send(IReadOnlyList<string> connectionIds, RoomEvent change)
+    public Task Send(string roomKey, IReadOnlyList<string> recipients, string? excluded, RoomEvent change)
     {
-        foreach (var id in connectionIds)
+        foreach (var id in recipients)
         {
             var list = received.GetOrAdd(id, _ => []);
             lock (list) list.Add(change);
