@@ -78,7 +78,7 @@ public class ScreenshotTests
         {
             var fonts = Directory.CreateDirectory(Path.Combine(root.FullName, "fonts"));
             File.Copy(Path.Combine(ResourceFolder.Locate(null)!, "fonts", "MTLmr3m.ttf"), Path.Combine(fonts.FullName, "MTLmr3m.ttf"));
-            var (code, output) = DesktopApp.Run(TimeSpan.FromMinutes(2), "--resources", root.FullName, "--screenshot", png, "--frames", "5", "--mute");
+            var (code, output) = DesktopApp.Run(TimeSpan.FromMinutes(2), "--demo", "--resources", root.FullName, "--screenshot", png, "--frames", "5", "--mute");
             Assert.True(code == 0, output);
             var image = PngImage.Load(png);
             var demo = Layout(image, root.FullName);

@@ -118,7 +118,9 @@ public static class DemoScene
 
         var titlePanel = root.CreateChild("TitlePanel");
         titlePanel.Transform.TopBand(140, 360, 60, 60);
-        titlePanel.AddComponent<Image>().Color = DemoPalette.Panel;
+        var panelImage = titlePanel.AddComponent<Image>();
+        panelImage.Color = DemoPalette.Panel;
+        panelImage.CornerRadius = 48;
 
         var heading = Label(titlePanel, "Heading", Heading, 150, DemoPalette.Ink);
         heading.Transform.TopBand(40, 190);
@@ -127,7 +129,9 @@ public static class DemoScene
 
         var badge = root.CreateChild("Badge");
         badge.Transform.Center(new Vector2(520, 130), new Vector2(0, -330));
-        badge.AddComponent<Image>().Color = DemoPalette.Badge;
+        var badgeImage = badge.AddComponent<Image>();
+        badgeImage.Color = DemoPalette.Badge;
+        badgeImage.CornerRadius = 65;
         var badgeLabel = Label(badge, "Label", "よーい、どん！", 64, DemoPalette.Ink);
         badgeLabel.Transform.Stretch();
         var badgeStart = badge.Transform.AnchoredPosition;
@@ -136,14 +140,18 @@ public static class DemoScene
 
         var buttonNode = root.CreateChild("StartButton");
         buttonNode.Transform.Place(new Vector2(0.5f, 1f), new Vector2(640, 180), new Vector2(0, -260));
-        buttonNode.AddComponent<Image>().Color = DemoPalette.Button;
+        var buttonImage = buttonNode.AddComponent<Image>();
+        buttonImage.Color = DemoPalette.Button;
+        buttonImage.CornerRadius = 56;
         var shine = buttonNode.AddComponent<Shine>();
         var button = buttonNode.AddComponent<Button>();
         var buttonLabel = Label(buttonNode, "Label", "スタート", 84, Color.White);
         buttonLabel.Transform.Stretch();
+        buttonLabel.GetComponent<Text>()!.ShadowColor = Color.FromHex("#00000055");
 
         var counter = Label(root, "Counter", "ボタンをおしてね（Enter でも）", 48, Color.White);
         counter.Transform.Place(new Vector2(0.5f, 1f), new Vector2(1000, 80), new Vector2(0, -130));
+        counter.GetComponent<Text>()!.ShadowColor = Color.FromHex("#000000AA");
 
         var handles = new DemoHandles(button, heading.GetComponent<Text>()!, subtitle.GetComponent<Text>()!, counter.GetComponent<Text>()!, stage.Find("Car")!);
         button.OnClick.AddListener(() =>

@@ -17,6 +17,9 @@ public sealed class Image : Graphic
     /// <summary>Keeps the sprite's proportions inside the rectangle instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>Rounds the corners of a solid (sprite-less) image by this radius in canvas units.</summary>
+    public float CornerRadius { get; set; }
+
     /// <summary>
     /// Canvas units per texture pixel for the unstretched margins of a nine-sliced sprite; 2 draws a
     /// 24-pixel corner 48 units wide. Margins shrink together when the rectangle is too small for them.
@@ -37,7 +40,8 @@ public sealed class Image : Graphic
         var fill = Math.Clamp(FillAmount, 0f, 1f);
         if (fill <= 0f) return;
         if (fill < 1f) (rect, uvMin, uvMax) = Cut(rect, uvMin, uvMax, fill);
-        ctx.FillRect(rect, color, Sprite?.Texture, uvMin, uvMax);
+        if (CornerRadius > 0f && Sprite is null) ctx.FillRoundedRect(rect, CornerRadius, color);
+        else ctx.FillRect(rect, color, Sprite?.Texture, uvMin, uvMax);
     }
 
     private void DrawSliced(in UIDrawContext ctx, Sprite sprite, Color color)

@@ -34,6 +34,12 @@ public sealed class Text : Graphic
     /// <summary>Line height as a multiple of the font's own.</summary>
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>A drop shadow drawn under the characters (null for none), for text over busy backgrounds.</summary>
+    public Color? ShadowColor { get; set; }
+
+    /// <summary>Where the shadow falls, in canvas units (right and down).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(4f, 4f);
+
     /// <summary>0 = fully visible … 1 = fully dissolved.</summary>
     public float Dissolve { get; set; }
 
@@ -122,18 +128,24 @@ public sealed class Text : Graphic
         var penEnd = new Vector2(ctx.Rect.X, VerticalStart(ctx.Rect, font.LineHeight(FontSize) * LineSpacing));
         foreach (var g in Place(ctx.Rect))
         {
-            var glyphColor = color with { A = color.A * GlyphVisibility(g.Index) };
+            var visibility = GlyphVisibility(g.Index);
+            var glyphColor = color with { A = color.A * visibility };
             if (glyphColor.A > 0f && !Rune.IsWhiteSpace(g.Rune))
             {
-                if (font.HasGlyph(g.Rune.Value))
-                    ctx.Renderer.DrawGlyph(font, g.Rune.Value, ctx.ToScreen(g.LineTopLeft), FontSize * scale, rotation, glyphColor);
-                else
-                    DrawPlaceholder(ctx, font, g.LineTopLeft, g.Advance, glyphColor);
+                if (ShadowColor is { } shadow)
+                    DrawCharacter(ctx, font, g, g.LineTopLeft + ShadowOffset, shadow with { A = shadow.A * ctx.Alpha * Tint.A * visibility }, scale, rotation);
+                DrawCharacter(ctx, font, g, g.LineTopLeft, glyphColor, scale, rotation);
             }
             if (g.IsComposition) ctx.FillRect(new RectF(g.LineTopLeft.X, g.LineTopLeft.Y + g.LineHeight * 0.92f, g.Advance, FontSize * 0.05f), glyphColor);
             penEnd = g.LineTopLeft + new Vector2(g.Advance, 0);
         }
         if (CaretVisible) ctx.FillRect(new RectF(penEnd.X + 2f, penEnd.Y + FontSize * 0.1f, Math.Max(3f, FontSize * 0.06f), font.LineHeight(FontSize) * 0.85f), color);
+    }
+
+    private void DrawCharacter(in UIDrawContext ctx, FontFace font, GlyphPlacement g, Vector2 at, Color color, float scale, float rotation)
+    {
+        if (font.HasGlyph(g.Rune.Value)) ctx.Renderer.DrawGlyph(font, g.Rune.Value, ctx.ToScreen(at), FontSize * scale, rotation, color);
+        else DrawPlaceholder(ctx, font, at, g.Advance, color);
     }
 
     private void DrawPlaceholder(in UIDrawContext ctx, FontFace font, Vector2 lineTop, float advance, Color color)

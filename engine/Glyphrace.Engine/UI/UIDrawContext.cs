@@ -42,6 +42,38 @@ public readonly struct UIDrawContext
         Renderer.DrawQuad(texture, quad);
     }
 
+    /// <summary>
+    /// A solid rectangle with rounded corners: a cross of three rectangles and a fan of thin wedges in
+    /// each corner (more wedges the larger the corner shows on screen).
+    /// </summary>
+    public void FillRoundedRect(RectF r, float radius, Color color)
+    {
+        radius = Math.Min(radius, Math.Min(r.Width, r.Height) / 2f);
+        if (radius <= 0.5f) { FillRect(r, color); return; }
+        FillRect(new RectF(r.X + radius, r.Y, r.Width - 2 * radius, r.Height), color);
+        FillRect(new RectF(r.X, r.Y + radius, radius, r.Height - 2 * radius), color);
+        FillRect(new RectF(r.Right - radius, r.Y + radius, radius, r.Height - 2 * radius), color);
+        var segments = Math.Clamp((int)(radius * PixelScale / 3f), 3, 16);
+        Corner(new Vector2(r.Right - radius, r.Y + radius), radius, -90f, segments, color);
+        Corner(new Vector2(r.Right - radius, r.Bottom - radius), radius, 0f, segments, color);
+        Corner(new Vector2(r.X + radius, r.Bottom - radius), radius, 90f, segments, color);
+        Corner(new Vector2(r.X + radius, r.Y + radius), radius, 180f, segments, color);
+    }
+
+    private void Corner(Vector2 center, float radius, float startDegrees, int segments, Color color)
+    {
+        var c = ToScreen(center);
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = (startDegrees + 90f * i / segments) * MathF.PI / 180f;
+            var a1 = (startDegrees + 90f * (i + 1) / segments) * MathF.PI / 180f;
+            var p0 = ToScreen(center + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * radius);
+            var p1 = ToScreen(center + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * radius);
+            // A wedge is a quad with two corners at the centre.
+            Renderer.DrawQuad(null, QuadVertices.Make(c, p0, p1, c, Vector2.Zero, Vector2.One, color));
+        }
+    }
+
     /// <summary>An outline of a local rectangle, <paramref name="thickness"/> local units wide.</summary>
     public void StrokeRect(RectF r, float thickness, Color color)
     {

@@ -135,4 +135,35 @@ public class TextDrawingTests
         Assert.False(shine.IsPlaying);
         Assert.Single(Draw(ui).Quads);
     }
+
+    [Fact]
+    public void A_shadow_draws_under_each_character_at_its_offset()
+    {
+        var (ui, text) = Label("かな");
+        text.ShadowColor = new Color(0, 0, 0, 0.5f);
+        text.ShadowOffset = new Vector2(6, 6);
+        var glyphs = Draw(ui).Glyphs;
+        Assert.Equal(4, glyphs.Count);
+        Assert.Equal(glyphs[1].Position + new Vector2(6, 6), glyphs[0].Position);
+        Assert.Equal(0.5f, glyphs[0].Color.A);
+        Assert.Equal(Color.White, glyphs[1].Color);
+    }
+
+    [Fact]
+    public void Rounded_corners_stay_inside_the_rectangle_and_cover_less_than_it()
+    {
+        var ui = new UiFixture();
+        var image = ui.Panel("Pill", ui.Root, new Vector2(100, 100), new Vector2(400, 120)).GetComponent<Image>()!;
+        image.CornerRadius = 500; // more than half the height: a pill
+        var quads = Draw(ui).Quads;
+        Assert.True(quads.Count > 5);
+        foreach (var (_, q) in quads)
+            foreach (var p in new[] { q.P0, q.P1, q.P2, q.P3 })
+            {
+                Assert.InRange(p.X, 99.99f, 500.01f);
+                Assert.InRange(p.Y, 99.99f, 220.01f);
+            }
+        // The corner point itself is not covered: no quad reaches (100, 100).
+        Assert.DoesNotContain(quads, e => new[] { e.Quad.P0, e.Quad.P1, e.Quad.P2, e.Quad.P3 }.Any(p => Vector2.Distance(p, new Vector2(100, 100)) < 5));
+    }
 }
