@@ -7,7 +7,7 @@ public sealed record BenchSettings(int Players, int Seconds, int Concurrency, in
 {
     public static BenchSettings From(string[] args)
     {
-        var settings = new BenchSettings(Players: 1_000_000, Seconds: 10, Concurrency: 32, ActivePlayers: 256, Database: null, KeepFolder: null);
+        var settings = new BenchSettings(Players: 1_000_000, Seconds: 10, Concurrency: 16, ActivePlayers: 256, Database: null, KeepFolder: null);
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var value = args[i + 1];

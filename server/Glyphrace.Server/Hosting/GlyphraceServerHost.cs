@@ -94,7 +94,7 @@ public static class GlyphraceServerHost
     {
         var services = builder.Services;
         services.Configure<ServerSettings>(builder.Configuration.GetSection(ServerSettings.Section));
-        services.TryAddSingleton(TimeProvider.System);
+        services.TryAddSingleton(new GameClock(TimeProvider.System));
         services.AddSingleton(sp =>
         {
             var settings = sp.GetRequiredService<IOptions<ServerSettings>>().Value;
@@ -105,6 +105,7 @@ public static class GlyphraceServerHost
         services.AddSingleton<DatabaseWriteGate>();
         services.AddSingleton<RankingIndexCache>();
         services.AddHostedService<RankingWarmup>();
+        services.AddHostedService<RankingRefresh>();
         services.AddSingleton<CredentialCache>();
         services.AddSingleton<ClientBodyReader>();
         services.AddScoped<PlayerAccess>();

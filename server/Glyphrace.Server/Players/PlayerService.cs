@@ -17,7 +17,7 @@ public sealed class PlayerService(
     RankingIndexCache rankings,
     DatabaseWriteGate writes,
     ClientBodyReader json,
-    TimeProvider clock,
+    GameClock clock,
     IOptions<ServerSettings> settings)
 {
     public const string NewNickname = "ななし";

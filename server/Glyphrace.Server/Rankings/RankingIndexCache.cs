@@ -29,6 +29,16 @@ public sealed class RankingIndexCache(IServiceScopeFactory scopes)
         }
     }
 
+    /// <summary>
+    /// Reads a month again and puts the new index in place once it is read, for servers that
+    /// share their database with other server processes, whose updates this one never sees.
+    /// </summary>
+    public async Task RefreshAsync(string stage, int month)
+    {
+        var fresh = await LoadAsync(stage, month);
+        indexes[(stage, month)] = new Lazy<Task<MonthlyRankingIndex>>(Task.FromResult(fresh));
+    }
+
     /// <summary>Loads the current month of every stage, so the first ranking request does not wait for it.</summary>
     public Task WarmAsync(IEnumerable<string> stages, int month) => Task.WhenAll(stages.Select(stage => GetAsync(stage, month)));
 
@@ -38,9 +48,18 @@ public sealed class RankingIndexCache(IServiceScopeFactory scopes)
     /// </summary>
     public async Task ApplyAsync(string stage, int month, string playerId, MonthlyStanding standing)
     {
-        if (indexes.TryGetValue((stage, month), out var entry))
+        if (!indexes.TryGetValue((stage, month), out var entry))
+        {
+            return;
+        }
+        try
         {
             (await entry.Value).Apply(playerId, standing);
+        }
+        catch (Exception exception) when (exception is not OperationCanceledException)
+        {
+            // The update is committed; a month that failed to load is read again, row included, next time.
+            indexes.TryRemove(new KeyValuePair<(string, int), Lazy<Task<MonthlyRankingIndex>>>((stage, month), entry));
         }
     }
 

@@ -1,3 +1,4 @@
+using Glyphrace.Server.Hosting;
 using Glyphrace.Server.Storage;
 using Microsoft.EntityFrameworkCore;
 
@@ -8,7 +9,7 @@ namespace Glyphrace.Server.Rankings;
 /// kept in the month's index until an update can change it; the number ranked and the caller's
 /// own place come from the month's in-memory counters.
 /// </summary>
-public sealed class RankingService(GameDbContext db, RankingIndexCache cache, TimeProvider clock)
+public sealed class RankingService(GameDbContext db, RankingIndexCache cache, GameClock clock)
 {
     public const int PageSize = 100;
 

@@ -4,7 +4,7 @@ using Microsoft.Extensions.Options;
 namespace Glyphrace.Server.Rankings;
 
 /// <summary>Reads this month's rankings into memory in the background once the server has started.</summary>
-internal sealed class RankingWarmup(RankingIndexCache cache, IOptions<ServerSettings> settings, TimeProvider clock, ILogger<RankingWarmup> logger)
+internal sealed class RankingWarmup(RankingIndexCache cache, IOptions<ServerSettings> settings, GameClock clock, ILogger<RankingWarmup> logger)
     : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)

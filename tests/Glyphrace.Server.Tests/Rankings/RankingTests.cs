@@ -3,6 +3,7 @@ using System.Text.Json;
 using Glyphrace.Server.Rankings;
 using Glyphrace.Server.Storage;
 using Glyphrace.Server.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Glyphrace.Server.Tests.Rankings;
 
@@ -146,6 +147,31 @@ public abstract class RankingTests(ServerFixture server)
         Assert.Equal(after.Own, after.Rows[0]);
         Assert.Equal([1, 2, 2], after.Rows.Take(3).Select(r => r.Place));
         Assert.Equal(151, after.Total);
+    }
+
+    [SkippableFact]
+    public async Task Updates_written_by_another_server_process_show_after_a_refresh()
+    {
+        server.SkipIfUnavailable();
+        var month = UtcMonth.Of(server.FreshMonth());
+        var api = server.Api();
+        var player = await PlayerAsync(api, "ここ", new { match_count = 1, first_rank_count = 1 });
+        Assert.Equal(1, (await RankingAsync(api, player, "gold")).Total);
+        await server.WithDbAsync(db =>
+        {
+            var row = new MonthlyStatsRow { Stage = "prod", Month = month, PlayerId = "elsewhere", Nickname = "よそ", Golds = 5, Matches = 6, Version = 1 };
+            row.UpdateKeys();
+            db.MonthlyStats.Add(row);
+            return db.SaveChangesAsync();
+        });
+        Assert.Equal(1, (await RankingAsync(api, player, "gold")).Total);
+
+        await server.Factory.Services.GetRequiredService<RankingIndexCache>().RefreshAsync("prod", month);
+
+        var (total, rows, own) = await RankingAsync(api, player, "gold");
+        Assert.Equal(2, total);
+        Assert.Equal(["よそ", "ここ"], rows.Select(r => r.Nickname));
+        Assert.Equal(2, own!.Place);
     }
 
     [SkippableFact]

@@ -1,3 +1,4 @@
+using Glyphrace.Server.Hosting;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.AspNetCore.TestHost;
@@ -23,6 +24,6 @@ public sealed class GameServerFactory(string database, string dataFolder, Manual
             values[key] = value;
         }
         builder.ConfigureAppConfiguration((_, configuration) => configuration.AddInMemoryCollection(values));
-        builder.ConfigureTestServices(services => services.AddSingleton<TimeProvider>(clock));
+        builder.ConfigureTestServices(services => services.AddSingleton(new GameClock(clock)));
     }
 }
