@@ -60,6 +60,23 @@ public sealed class HeadlessHost
     /// <summary>Screen pixels of a point given in reference-canvas units (for clicking where a layout puts things).</summary>
     public Vector2 CanvasToScreen(Vector2 canvas) => CanvasFit.Compute(ScreenSize, CanvasFit.PortraitReference).CanvasToScreen(canvas);
 
+    /// <summary>
+    /// Clicks the middle of a UI node as a player would (press in one frame, release in the next) and
+    /// runs those two frames. What is hit is decided by the real hit test: a panel over the node gets it.
+    /// </summary>
+    public void Click(Node node)
+    {
+        Input.Click(node.Transform.ScreenBounds.Center);
+        Step(2);
+    }
+
+    /// <summary>Presses and releases a key, running the two frames that takes.</summary>
+    public void Tap(Key key)
+    {
+        Input.Tap(key);
+        Step(2);
+    }
+
     /// <summary>Destroys the whole tree, running every OnDestroy.</summary>
     public void Shutdown() => World.Shutdown();
 }

@@ -125,7 +125,7 @@ public sealed class Text : Graphic
         var font = ResolvedFont;
         var scale = ctx.PixelScale;
         var rotation = ctx.RotationDegrees;
-        var penEnd = new Vector2(ctx.Rect.X, VerticalStart(ctx.Rect, font.LineHeight(FontSize) * LineSpacing));
+        var penEnd = new Vector2(HorizontalStart(ctx.Rect, 0f), VerticalStart(ctx.Rect, font.LineHeight(FontSize) * LineSpacing));
         foreach (var g in Place(ctx.Rect))
         {
             var visibility = GlyphVisibility(g.Index);

@@ -175,4 +175,20 @@ public class LayoutAndHitTests
         ui.ClickCanvas(new Vector2(540 + 260, 960));
         Assert.Equal(["Diamond"], clicks);
     }
+
+    [Fact]
+    public void The_host_clicks_a_node_where_it_is_and_a_covering_panel_takes_the_click()
+    {
+        var ui = new UiFixture(new Vector2(700, 900));
+        var clicks = new List<string>();
+        var ok = ui.Button("Ok", ui.Root, new Vector2(300, 1200), new Vector2(400, 200), clicks);
+        ui.Host.Step(1);
+        ui.Host.Click(ok.Node);
+        Assert.Equal(["Ok"], clicks);
+
+        var modal = ui.Panel("Modal", ui.Root, Vector2.Zero, Vector2.Zero);
+        modal.Transform.Stretch();
+        ui.Host.Click(ok.Node);
+        Assert.Single(clicks);
+    }
 }
