@@ -1,5 +1,6 @@
 using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
+using Tessel.Glyphrace;
 
 namespace Tessel.Quillrun;
 
@@ -14,7 +15,7 @@ public static class GameScene
     public const int ModalSortOrder = 100;
 
     /// <summary>The screens of this build, the start screen first. Later parts of the game add theirs.</summary>
-    public static List<ViewTemplate> ViewTemplates() => [TitleViewTemplate.Register()];
+    public static List<ViewTemplate> ViewTemplates() => [TitleViewTemplate.Register(), RaceScreenTemplate.Register()];
 
     public static GameSceneHandles Build(World world, GameSettings settings)
     {
@@ -43,6 +44,7 @@ public static class GameScene
             managers.AddComponent<KeyShortcuts>();
 
             var views = BuildViewLayer(world, appEx);
+            PracticeMode.Install(world);
             var modals = Canvas.Create(world, "Modals", ModalSortOrder);
             var modalManager = modals.Node.AddComponent<Tessel.ModalManager>();
             modalManager.modalTemplates.AddRange(ModalTemplates.RegisterAll());

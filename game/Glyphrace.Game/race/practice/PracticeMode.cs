@@ -1,5 +1,6 @@
 using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
+using Tessel.Quillrun;
 
 namespace Tessel.Glyphrace;
 
@@ -27,6 +28,25 @@ public static class PracticeMode
             PlayAgain = playAgain,
             Confirm = confirm,
         };
+    }
+
+    /// <summary>Makes the title screen's practice button start a practice race in <paramref name="world"/>.</summary>
+    public static void Install(World world) => TitleView.PracticeHandler = () => StartFromTitle(world);
+
+    /// <summary>
+    /// Starts a practice race of the player's selected deck through the view manager; the exit dialog,
+    /// "again" and "to the title" lead where a player expects.
+    /// </summary>
+    public static void StartFromTitle(World world)
+    {
+        var data = DataManager.InstanceIn(world);
+        if (data is null) return;
+        var session = CreateSession(data.Bank, data.playerStats, data.time,
+            returnToTitle: () => ViewManager.ChangeView<TitleView>(),
+            playAgain: () => StartFromTitle(world),
+            confirm: (header, body, accept) => Quillrun.ModalManager.OpenConfirm(new ModalMessage(header, body), accept, null));
+        RaceSession.Prepare(world, session);
+        ViewManager.ChangeView<IngameKanjiView>();
     }
 
     /// <summary>

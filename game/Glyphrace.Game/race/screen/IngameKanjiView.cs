@@ -17,7 +17,7 @@ namespace Tessel.Glyphrace;
 /// shows the clock and the big digits of the last ten seconds, and tells the others about the local
 /// player's answers. Keys 1, 2 and 3 press the answer buttons from top to bottom.
 /// </summary>
-public sealed class IngameKanjiView : Component
+public sealed class IngameKanjiView : BaseView
 {
     public const string TemplateName = "IngameKanjiView";
 
@@ -97,11 +97,19 @@ public sealed class IngameKanjiView : Component
         Room.CallReceived += OnCall;
     }
 
-    /// <summary>Called by the view manager when the screen opens.</summary>
-    public void Initialize()
+    /// <summary>Called by the view manager when the screen opens; the race scene shows through, without the views' background.</summary>
+    public override void Initialize()
     {
         playerProgress = [0, 0, 0, 0];
         actorIds.Clear();
+        Quillrun.AppManagerEx.InstanceOrNull?.viewManagerBackground?.SetActive(false);
+    }
+
+    /// <summary>Esc asks to leave the race, as the exit button does.</summary>
+    public override bool OnBackKey()
+    {
+        Ingame.gameExitButton?.Press();
+        return true;
     }
 
     protected override void Update()

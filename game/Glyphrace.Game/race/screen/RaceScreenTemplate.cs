@@ -23,8 +23,12 @@ public static class RaceScreenTemplate
 
     public const float ButtonTop = 1340f, ButtonHeight = 164f, ButtonGap = 22f, ButtonWidth = 1000f;
 
-    /// <summary>Registers the template under the screen's name.</summary>
-    public static void Register() => Templates.Register(IngameKanjiView.TemplateName, Build);
+    /// <summary>Registers the template under the screen's name, for the view manager's list.</summary>
+    public static ViewTemplate Register()
+    {
+        Templates.Register(IngameKanjiView.TemplateName, Build);
+        return ViewTemplate.Of<IngameKanjiView>(IngameKanjiView.TemplateName);
+    }
 
     /// <summary>The centre of answer button <paramref name="index"/> on the canvas (for pointers in tests and bots).</summary>
     public static Vector2 ButtonCenter(int index) => new(540f, ButtonTop + index * (ButtonHeight + ButtonGap) + ButtonHeight / 2f);
