@@ -154,7 +154,7 @@ public sealed class World
     /// <item>Start of every component added before this point that has not started and is active and enabled;</item>
     /// <item>FixedUpdate, zero or more times, one per whole <see cref="FixedTimeStep"/> of scaled time;</item>
     /// <item>Update of every started component, in the order the components were added;</item>
-    /// <item>frame systems of <see cref="FramePhase.AfterUpdate"/>, in the order added (coroutines, tweens, animators);</item>
+    /// <item>frame systems of <see cref="FramePhase.AfterUpdate"/>, in the order added (coroutines, tweens, animators, then audio);</item>
     /// <item>LateUpdate of every started component;</item>
     /// <item>destruction: nodes and components destroyed during the frame get OnDisable and OnDestroy
     /// (children before their parents) and leave the tree.</item>
