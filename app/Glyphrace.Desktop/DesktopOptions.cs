@@ -26,6 +26,19 @@ public sealed record DesktopOptions
     public const string Usage =
         "使い方 / usage: Glyphrace.Desktop [--server URL] [--data DIR] [--screenshot FILE --frames N] [--headless] [--frames N] [--resources DIR] [--size WxH] [--mute] [--demo]";
 
+    /// <summary>The window these options ask for.</summary>
+    public Glyphrace.Engine.Raylib.RaylibHostOptions WindowOptions(string resourceRoot) => new()
+    {
+        Width = Width,
+        Height = Height,
+        MaxFrames = Frames,
+        ScreenshotPath = ScreenshotPath,
+        Audio = !Mute,
+        ResourceFolder = resourceRoot,
+        // A screenshot run steps time evenly so the picture is the same on every machine.
+        FixedTimeStep = ScreenshotPath is null ? null : 1f / 60f,
+    };
+
     /// <summary>Reads the arguments; a mistake gives a message for the player instead of options.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {

@@ -105,14 +105,5 @@ public static class GameApp
     }
 
     private static RaylibHost OpenWindow(World world, DesktopOptions options, string resourceRoot) =>
-        new(world, new RaylibHostOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            MaxFrames = options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
-            Audio = !options.Mute,
-            ResourceFolder = resourceRoot,
-            FixedTimeStep = options.ScreenshotPath is null ? null : 1f / 60f,
-        });
+        new(world, options.WindowOptions(resourceRoot));
 }

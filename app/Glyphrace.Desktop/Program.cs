@@ -54,17 +54,7 @@ if (options.Headless)
 
 try
 {
-    using var window = new RaylibHost(world, new RaylibHostOptions
-    {
-        Width = options.Width,
-        Height = options.Height,
-        MaxFrames = options.Frames,
-        ScreenshotPath = options.ScreenshotPath,
-        Audio = !options.Mute,
-        ResourceFolder = resourceRoot,
-        // A screenshot run steps time evenly so the picture is the same on every machine.
-        FixedTimeStep = options.ScreenshotPath is null ? null : 1f / 60f,
-    });
+    using var window = new RaylibHost(world, options.WindowOptions(resourceRoot));
     window.FirstFrameShown = () => log.Info($"first frame after {started.ElapsedMilliseconds} ms");
     window.Run();
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Glyphrace.Engine.Scene;
 
 namespace Tessel;
@@ -62,12 +61,8 @@ public sealed class ModalManager : SingletonComponent<ModalManager>
     {
         var node = Templates.Instantiate(template.Name, Node);
         if (node is null) return null;
-        EngineUtils.SetParentWithReset(node, Node);
+        LayerPlacement.FillUnder(node, Node);
         node.SetAsLastSibling();
-        node.Transform.AnchorMin = Vector2.Zero;
-        node.Transform.AnchorMax = Vector2.One;
-        node.Transform.OffsetMin = Vector2.Zero;
-        node.Transform.OffsetMax = Vector2.Zero;
         return node;
     }
 }

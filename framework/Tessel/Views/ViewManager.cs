@@ -154,12 +154,8 @@ public sealed class ViewManager : SingletonComponent<ViewManager>
         var parent = mainWrapper ?? Node;
         var node = Templates.Instantiate(template.Name, parent);
         if (node is null) return null;
-        EngineUtils.SetParentWithReset(node, parent);
+        LayerPlacement.FillUnder(node, parent);
         node.SetAsFirstSibling();
-        node.Transform.AnchorMin = Vector2.Zero;
-        node.Transform.AnchorMax = Vector2.One;
-        node.Transform.OffsetMin = Vector2.Zero;
-        node.Transform.OffsetMax = Vector2.Zero;
         var view = node.GetComponentInChildren<IView>(includeInactive: true);
         if (view is null) World.Log.Error($"template '{template.Name}' holds no {template.ViewType.Name}");
         return view;
