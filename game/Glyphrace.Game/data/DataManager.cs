@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Glyphrace.Engine.Randomness;
+using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Storage;
 using Tessel.Glyphrace;
 
@@ -312,6 +313,16 @@ public sealed class DataManager : SingletonComponent<DataManager>
 
     public void UpdatePlayerStatsByBattle(int rank, float cpk, bool hasGoal, int playerCount) =>
         playerStats.UpdateByBattle(rank, cpk, hasGoal, playerCount);
+
+    /// <summary>Resource name of genre <c>N</c>'s picture, with N in place of {0}.</summary>
+    public const string GenreImageFormat = "pictures/genres/genre_{0}";
+
+    /// <summary>The picture of a kanji's genre; a genre beyond the table gives the last picture, a negative one the first.</summary>
+    public Sprite GetKanjiGenreImage(int genre)
+    {
+        var last = Math.Max(0, genres.Count - 1);
+        return World.Assets.Sprite(string.Format(GenreImageFormat, Math.Clamp(genre, 0, last)));
+    }
 
     /// <summary>The name of a kanji's genre.</summary>
     public string GenreName(int genre) => genres.NameOf(genre);
