@@ -120,4 +120,15 @@ public sealed class TitleAndSettingsTests : IAsyncLifetime
         Assert.Equal(10300, world.Data.playerStats.gachaCoin);
         Assert.Contains("\"gachaCoin\":10300", world.Store.GetString("Develop-Stats"));
     }
+
+    [Fact]
+    public void A_genre_beyond_the_table_gets_the_last_picture_and_a_negative_one_the_first()
+    {
+        using var world = ReadyWorld();
+        Assert.Equal(12, world.Data.genres.Count);
+        Assert.Equal("pictures/genres/genre_11", world.Data.GetKanjiGenreImage(40).Texture.Name);
+        Assert.Equal("pictures/genres/genre_0", world.Data.GetKanjiGenreImage(-1).Texture.Name);
+        Assert.Equal("pictures/genres/genre_3", world.Data.GetKanjiGenreImage(3).Texture.Name);
+        Assert.False(world.Data.GetKanjiGenreImage(3).Texture.IsPlaceholder);
+    }
 }
