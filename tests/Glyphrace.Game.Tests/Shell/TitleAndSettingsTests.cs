@@ -25,20 +25,14 @@ public sealed class TitleAndSettingsTests : IAsyncLifetime
     private static TitleView Title => Assert.IsType<TitleView>(ViewManager.CurrentView);
 
     [Fact]
-    public void Buttons_of_screens_this_build_lacks_are_hidden_and_practice_says_the_race_is_coming()
+    public void Buttons_of_screens_this_build_lacks_are_hidden()
     {
         using var world = ReadyWorld();
         Assert.All(new[] { Title.toRandomMatchButton, Title.toFriendMatchButton, Title.toProfileButton, Title.toLogButton, Title.toRankingButton },
             button => Assert.False(button!.Node.ActiveSelf));
+        // The practice race has its own tests (Race/PracticeFromTitleTests).
         Assert.True(Title.toPracticeButton!.Node.ActiveInHierarchy);
         Assert.True(Title.toGachaModalButton!.Node.ActiveInHierarchy);
-
-        Title.toPracticeButton.Press();
-        world.RunUntil(() => world.Top<KanjiMessageModal>() is { IsActive: true });
-        Assert.Equal(TitleView.PracticeComingBody, world.Top<KanjiMessageModal>()!.bodyLabel!.Value);
-
-        world.Host.Input.Tap(Key.Escape);
-        world.RunUntil(() => world.OpenModals.Count == 0);
     }
 
     [Theory]

@@ -30,8 +30,11 @@ public static class PracticeMode
         };
     }
 
-    /// <summary>Makes the title screen's practice button start a practice race in <paramref name="world"/>.</summary>
-    public static void Install(World world) => TitleView.PracticeHandler = () => StartFromTitle(world);
+    /// <summary>
+    /// Makes the title screen's practice button start a practice race. The handler is shared by every
+    /// world of the process, so it races in the world of the flow that pressed the button.
+    /// </summary>
+    public static void Install(World world) => TitleView.PracticeHandler = () => StartFromTitle(AmbientWorld.Current ?? world);
 
     /// <summary>
     /// Starts a practice race of the player's selected deck through the view manager; the exit dialog,
