@@ -1,33 +1,68 @@
+using System.Text.Json;
+using Glyphrace.Engine.Layout;
 using Glyphrace.Engine.Raylib;
+using Glyphrace.Engine.Scene;
 using Glyphrace.RaceBot;
+using Tessel.Glyphrace;
 
 namespace Glyphrace.RaceBench;
 
-/// <summary>Writes the race at its start, in the middle and in the last ten seconds to PNG files, for a person to look at.</summary>
+/// <summary>
+/// Writes the race at its start, in the middle and in the last ten seconds to PNG files, with a
+/// manifest of where the question, the buttons, the cars and the countdown are on each picture and
+/// what they should show, so a test (or a person) can check them.
+/// </summary>
 public static class Screenshots
 {
-    public static int Take(string resources, string folder)
+    public static int Take(string resources, string folder, IEnumerable<(int W, int H)> sizes)
     {
         Directory.CreateDirectory(folder);
-        foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
+        var shots = new List<Shot>();
+        foreach (var (w, h) in sizes)
         {
             // A slow, careful player: the time limit runs out during the last questions.
             var rig = new RaceRig(resources, new BotSkill(0.8, 13.5f, 0.05f), seedMilliseconds: 420);
             using var host = new RaylibHost(rig.World, new RaylibHostOptions { Width = w, Height = h, Audio = false, TargetFps = 0, FixedTimeStep = 1f / 60f, ResourceFolder = resources });
             rig.World.InputSource = rig.Host.Input;
-            Shoot(rig, host, () => rig.InRace && rig.View.answerTime > 2.5f, Path.Combine(folder, $"race-start-{w}.png"));
-            Shoot(rig, host, () => rig.InRace && rig.View.Ingame.progress >= 4 && rig.View.answerTime > 3.6f, Path.Combine(folder, $"race-middle-{w}.png"));
-            Shoot(rig, host, () => rig.InRace && rig.View.timeToleft - rig.View.totalTime < 7.5f, Path.Combine(folder, $"race-countdown-{w}.png"));
+            shots.Add(Shoot(rig, host, "start", () => rig.InRace && rig.View.answerTime > 2.5f, folder));
+            shots.Add(Shoot(rig, host, "middle", () => rig.InRace && rig.View.Ingame.progress >= 4 && rig.View.answerTime > 3.6f, folder));
+            shots.Add(Shoot(rig, host, "countdown", () => rig.InRace && rig.View.timeToleft - rig.View.totalTime < 7.5f && !rig.View.Ingame.IsLockedOut, folder));
             Console.WriteLine($"{w}x{h}: shots written to {folder}");
         }
+        File.WriteAllText(Path.Combine(folder, "manifest.json"), JsonSerializer.Serialize(shots, new JsonSerializerOptions { WriteIndented = true }));
         return 0;
     }
 
-    private static void Shoot(RaceRig rig, RaylibHost host, Func<bool> when, string path)
+    private static Shot Shoot(RaceRig rig, RaylibHost host, string moment, Func<bool> when, string folder)
     {
-        if (!rig.PlayUntil(_ => when(), 200f)) throw new InvalidOperationException($"the race never reached the moment of {path}");
+        if (!rig.PlayUntil(_ => when(), 200f)) throw new InvalidOperationException($"the race never reached its {moment}");
         // A few drawn frames first, so the font atlas and the textures are on the card.
         for (var i = 0; i < 3; i++) host.Frame();
-        host.Frame(path);
+        var size = rig.World.ScreenSize;
+        var file = $"race-{moment}-{(int)size.X}.png";
+        var view = rig.View;
+        var ingame = view.Ingame;
+        var countdown = new[] { view.leftTime10, view.leftTime1, view.leftTime1_middle }.FirstOrDefault(t => t is { Node.ActiveInHierarchy: true });
+        var shot = new Shot(file, (int)size.X, (int)size.Y, moment,
+            ingame.questionLabel!.Value, Rect(ingame.questionLabel.Node),
+            ingame.glyphraceButtons.Select(b => b.text!.Value).ToArray(),
+            ingame.glyphraceButtons.Select(b => Rect(b.Node)).ToArray(),
+            CarModels.Of(rig.Player.iconIndex).BodyColor.ToBytes() is var (r, g, b, _) ? $"#{r:X2}{g:X2}{b:X2}" : "",
+            Rect(view.Node.Find("QuizBoard")!), Rect(view.Node.Find("Buttons/Answer0")!),
+            countdown?.Value, countdown is null ? null : Rect(countdown.Node),
+            ingame.IsLockedOut);
+        host.Frame(Path.Combine(folder, file));
+        return shot;
     }
+
+    private static float[] Rect(Node node)
+    {
+        var r = node.Transform.ScreenBounds;
+        return [r.X, r.Y, r.Width, r.Height];
+    }
+
+    /// <summary>One picture and what is on it; rectangles are x, y, width, height in window pixels.</summary>
+    public sealed record Shot(string File, int Width, int Height, string Moment, string Question, float[] QuestionRect,
+        string[] Buttons, float[][] ButtonRects, string CarColor, float[] BoardRect, float[] FirstButtonRect,
+        string? Countdown, float[]? CountdownRect, bool LockedOut);
 }

@@ -208,10 +208,11 @@ public static class RaceScreenTemplate
     private static void BuildCenterEffects(Node root, IngameKanjiView view, StartController start, ResultController result)
     {
         // The last ten seconds.
-        var countdown = Child(root, "LeftTime", t => t.Place(new Vector2(0.5f, 0), new Vector2(600, 300), new Vector2(0, 930)));
+        // Over the horizon, just below the board: the cars further down stay in sight.
+        var countdown = Child(root, "LeftTime", t => t.Place(new Vector2(0.5f, 0), new Vector2(600, 230), new Vector2(0, 870)));
         view.leftTimeAnim = PopOnStart(countdown, 1.25f, 0.5f);
-        view.leftTime10 = BigDigit(countdown, "Tens", new Vector2(-75, 0));
-        view.leftTime1 = BigDigit(countdown, "Ones", new Vector2(75, 0));
+        view.leftTime10 = BigDigit(countdown, "Tens", new Vector2(-62, 0));
+        view.leftTime1 = BigDigit(countdown, "Ones", new Vector2(62, 0));
         view.leftTime1_middle = BigDigit(countdown, "Middle", Vector2.Zero);
 
         // The start countdown: 3, 2, 1, スタート！ then the race.
@@ -262,9 +263,9 @@ public static class RaceScreenTemplate
     /// <summary>A white digit with a thick red rim and a drop shadow, readable over any part of the track.</summary>
     private static Text BigDigit(Node parent, string name, Vector2 position)
     {
-        var text = Label(parent, name, "", 300, Color.White, TextAnchor.MiddleCenter, t => t.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 300), position));
+        var text = Label(parent, name, "", 230, Color.White, TextAnchor.MiddleCenter, t => t.Place(new Vector2(0.5f, 0.5f), new Vector2(160, 230), position));
         TextShadow.Under(text, new Vector2(8, 16), Color.FromHex("#00000066"));
-        const float rim = 7f;
+        const float rim = 6f;
         foreach (var offset in new[] { new Vector2(-rim, 0), new Vector2(rim, 0), new Vector2(0, -rim), new Vector2(0, rim),
                      new Vector2(-rim, -rim) * 0.72f, new Vector2(rim, -rim) * 0.72f, new Vector2(-rim, rim) * 0.72f, new Vector2(rim, rim) * 0.72f })
             TextShadow.Under(text, offset, Color.FromHex("#FF3B4E"));
