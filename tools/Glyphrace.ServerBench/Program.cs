@@ -53,6 +53,7 @@ try
         firstRanking.EnsureSuccessStatusCode();
         var total = System.Text.Json.JsonDocument.Parse(await firstRanking.Content.ReadAsStringAsync()).RootElement.GetProperty("total").GetInt32();
         Console.WriteLine($"start to first ranking answer {started.Elapsed.TotalSeconds:F1} s (month read into memory, {settings.ActivePlayers} players made); gold ranks {total:N0} players");
+        Console.WriteLine($"managed heap with the month in memory: {GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024):N0} MiB");
     }
 
     string[] kinds = ["gold", "click", "match", "kanji"];
