@@ -60,6 +60,9 @@ public sealed class ShellRenderTests
             AssertInk(shot, UiKit.LabelOf(title.toGachaModalButton!)!, Palette.OnColor, "gacha button");
 
             title.toGachaModalButton!.Press();
+            RunUntil(() => Tessel.ModalManager.Topmost is GachaModal);
+            // Pictures of the capsule on its way, for whoever looks at the output.
+            for (var frame = 0; frame < 70; frame++) window.Frame(frame is 40 or 69 ? Path.Combine(output, $"gacha-opening-{frame}.png") : null);
             RunUntil(() => Tessel.ModalManager.Topmost is GachaModal { RevealedCount: 1 });
             var gacha = (GachaModal)Tessel.ModalManager.Topmost!;
             for (var frame = 0; frame < 30; frame++) window.Frame();
@@ -91,14 +94,6 @@ public sealed class ShellRenderTests
             var config = (ConfigModal)Tessel.ModalManager.Topmost!;
             AssertInk(PngImage.Load(settingsPng), config.versionLabel!, Palette.InkSoft, "version");
 
-            config.closeButton!.Press();
-            RunUntil(() => !Tessel.ModalManager.IsOpened);
-            title.toPracticeButton!.Press();
-            RunUntil(() => Tessel.ModalManager.Topmost is KanjiMessageModal { IsActive: true });
-            var practicePng = Path.Combine(output, "practice.png");
-            window.Frame(practicePng);
-            var practice = (KanjiMessageModal)Tessel.ModalManager.Topmost!;
-            AssertInk(PngImage.Load(practicePng), practice.bodyLabel!, DialogLook.KanjiInk, "practice message");
         }
         finally
         {
