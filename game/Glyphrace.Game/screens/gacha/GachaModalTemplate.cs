@@ -60,30 +60,31 @@ public static class GachaModalTemplate
         modal.capsuleBottom = Half(capsule, "Bottom", top: false, Palette.Panel, Palette.PanelLine);
         modal.capsuleTop = Half(capsule, "Top", top: true, Palette.Pink, Palette.PinkDeep);
         var mark = UiKit.Label(modal.capsuleTop, "Mark", "？", 150f, Palette.OnColor);
-        mark.Transform.Stretch(0f, 40f, 0f, 0f);
+        mark.Transform.Stretch(0f, 40f, 0f, 10f);
         var caption = UiKit.Label(stage, "Caption", "なにが出るかな？", 64f, Palette.OnColor);
         caption.Transform.TopBand(1320f, 100f);
     }
 
-    /// <summary>One half of the capsule: a masked window onto a full disc, so the cut is straight.</summary>
+    /// <summary>One half of the capsule: a half disc, the lower one on a rim, the upper one with the purple band.</summary>
     private static Node Half(Node capsule, string name, bool top, Color face, Color rim)
     {
         var half = capsule.CreateChild(name);
-        half.Transform.Stretch(0f, top ? 0f : 226f, 0f, top ? 234f : 0f);
-        half.AddComponent<RectMask>();
-        var disc = half.CreateChild("Disc");
-        disc.Transform.AnchorMin = disc.Transform.AnchorMax = disc.Transform.Pivot = new Vector2(0.5f, top ? 0f : 1f);
-        disc.Transform.SizeDelta = new Vector2(460f, 460f);
-        var shape = disc.AddComponent<RoundedRect>();
+        half.Transform.AnchorMin = new Vector2(0f, top ? 0f : 0.5f);
+        half.Transform.AnchorMax = new Vector2(1f, top ? 0.5f : 1f);
+        half.Transform.Pivot = new Vector2(0.5f, top ? 1f : 0f);
+        half.Transform.SizeDelta = Vector2.Zero;
+        var shape = half.AddComponent<HalfDisc>();
+        shape.Upper = top;
         shape.Color = face;
-        shape.Radius = 230f;
-        shape.RimHeight = 18f;
+        shape.RimHeight = top ? 0f : 18f;
         shape.RimColor = rim;
-        shape.RaycastTarget = false;
-        if (!top)
+        if (top)
         {
             var band = half.CreateChild("Band");
-            band.Transform.TopBand(0f, 22f);
+            band.Transform.AnchorMin = new Vector2(0f, 1f);
+            band.Transform.AnchorMax = new Vector2(1f, 1f);
+            band.Transform.Pivot = new Vector2(0.5f, 1f);
+            band.Transform.SizeDelta = new Vector2(-10f, 18f);
             var bandShape = band.AddComponent<Image>();
             bandShape.Color = Palette.PurpleDeep;
             bandShape.RaycastTarget = false;

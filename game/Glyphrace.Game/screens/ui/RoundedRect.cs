@@ -37,7 +37,7 @@ public sealed class RoundedRect : Graphic
     {
         var face = DrawColor(ctx);
         if (face.A <= 0f) return;
-        var circle = Circles.GetValue(World, static _ => MakeCircle());
+        var circle = CircleOf(World);
         var r = ctx.Rect;
         var sink = RimHeight * Math.Clamp(Sink, 0f, 1f);
         var faceRect = new RectF(r.X, r.Y + sink, r.Width, r.Height - RimHeight);
@@ -89,6 +89,9 @@ public sealed class RoundedRect : Graphic
             if (x2 > x1) ctx.FillRect(RectF.FromMinMax(new(x1, y1), new(x2, y2)), color);
         }
     }
+
+    /// <summary>The world's smooth white disc picture, shared by the round shapes.</summary>
+    internal static Texture CircleOf(World world) => Circles.GetValue(world, static _ => MakeCircle());
 
     /// <summary>A white disc with a one-pixel soft edge on a clear square.</summary>
     private static Texture MakeCircle()
