@@ -27,6 +27,12 @@ public interface IRoomClient
     /// <summary>The application version label of the current connection; only equal labels meet.</summary>
     string AppVersion { get; }
 
+    /// <summary>
+    /// While an event is being raised: the <see cref="System.Diagnostics.Stopwatch"/> time at which what it
+    /// reports reached this client, before it waited for <see cref="Dispatch"/> (bots measure latency with it).
+    /// </summary>
+    long ReceivedTimestamp { get; }
+
     event Action? ConnectedToMaster;
     event Action<DisconnectCause, string>? Disconnected;
     event Action? JoinedRoom;

@@ -33,6 +33,7 @@ public sealed class RoomClient : IRoomClient
     public int ActorNumber { get; private set; } = -1;
     public bool IsMasterClient => room is not null && room.MasterActor == ActorNumber;
     public string AppVersion { get; private set; } = "";
+    public long ReceivedTimestamp { get; private set; }
 
     internal IRoomTransport? Transport { get; private set; }
 
@@ -209,6 +210,7 @@ public sealed class RoomClient : IRoomClient
     private void Apply(RoomEvent change, long at)
     {
         if (room is null || change.Room != room.Name) return;
+        ReceivedTimestamp = at;
         if (change.Kind == RoomEventKind.Call)
         {
             // Calls change no state and carry the sequence of the last change before them; one older than this

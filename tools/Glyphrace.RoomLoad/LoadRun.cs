@@ -76,6 +76,7 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
         Properties.Reset();
         Interlocked.Exchange(ref CallsSent, 0);
         var before = await server.StatsAsync(collect: false);
+        var clientCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         Calls.Measuring = Properties.Measuring = true;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < measure)
@@ -88,6 +89,7 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
         var sent = Interlocked.Read(ref CallsSent);
         if (Environment.GetEnvironmentVariable("ROOMLOAD_BURSTS") is not null) Console.WriteLine("  worst windows (start:max/slow count): " + Calls.Bursts());
         var after = await server.StatsAsync(collect: false);
+        var clientCores = (Process.GetCurrentProcess().TotalProcessorTime - clientCpuBefore).TotalSeconds / elapsed;
 
         playing = false;
         stopping = true;
@@ -97,7 +99,7 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
         return new PhaseResult(playerCount, Rooms, rampTime, sent / elapsed, (Calls.Count + Properties.Count) / elapsed,
             Calls.Summarise(), Properties.Summarise(),
             (seated.WorkingSet - idle.WorkingSet) / (double)playerCount, (seated.ManagedHeap - idle.ManagedHeap) / (double)playerCount,
-            (after.CpuSeconds - before.CpuSeconds) / elapsed, Interlocked.Read(ref Errors), notes.OrderByDescending(n => n.Value).Take(5).ToList());
+            (after.CpuSeconds - before.CpuSeconds) / elapsed, clientCores, Interlocked.Read(ref Errors), notes.OrderByDescending(n => n.Value).Take(5).ToList());
     }
 
     private Thread StartPump(int index)
@@ -130,7 +132,7 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
 public sealed record PhaseResult(
     int Players, int Rooms, TimeSpan RampTime, double CallsPerSecond, double DeliveriesPerSecond,
     LatencySummary Calls, LatencySummary Properties, double WorkingSetPerConnection, double HeapPerConnection,
-    double ServerCores, long Errors, List<KeyValuePair<string, int>> Notes)
+    double ServerCores, double ClientCores, long Errors, List<KeyValuePair<string, int>> Notes)
 {
     /// <summary>The machine's one-minute load average: other work on the machine shows in the tail latencies.</summary>
     public string LoadAverage { get; } = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "n/a";
@@ -143,7 +145,7 @@ public sealed record PhaseResult(
         Console.WriteLine($"call fan-out         {Calls}");
         Console.WriteLine($"property fan-out     {Properties}");
         Console.WriteLine($"server memory        {WorkingSetPerConnection / 1024:F1} KiB working set, {HeapPerConnection / 1024:F1} KiB managed heap per connection");
-        Console.WriteLine($"server cpu           {ServerCores:F2} cores (machine load average {LoadAverage})");
+        Console.WriteLine($"cpu                  server {ServerCores:F2} cores, simulated players {ClientCores:F2} cores (machine load average {LoadAverage})");
         Console.WriteLine($"errors               {Errors}");
         foreach (var note in Notes) Console.WriteLine($"  {note.Value} x {note.Key}");
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Glyphrace.Rooms.Client;
 using Glyphrace.Rooms.Client.Protocol;
 
@@ -36,7 +35,7 @@ public sealed class RoomPlayer : LoadPlayer
             Run.Note("refused: " + failure.Message);
         };
         client.CallReceived += call => CallArrived(call.Argument?.Floats, call.ReceivedTimestamp);
-        client.PropertyChanged += (key, value, _) => PropertyArrived(key, value?.Int ?? -1, Stopwatch.GetTimestamp());
+        client.PropertyChanged += (key, value, _) => PropertyArrived(key, value?.Int ?? -1, client.ReceivedTimestamp);
     }
 
     public override bool IsSeated => client.CurrentRoom is { MemberCount: 4 };

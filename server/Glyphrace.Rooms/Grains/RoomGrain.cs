@@ -20,6 +20,7 @@ public sealed class RoomGrain(
     IOptions<RoomServiceOptions> options,
     IClusterMembershipService membership,
     TimeProvider time,
+    LocalRoomSequences sequences,
     ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
     private readonly Dictionary<int, IGrainTimer> graceTimers = [];
@@ -48,6 +49,7 @@ public sealed class RoomGrain(
         Room.Open(label, name, maxMembers, isVisible, time.GetUtcNow().UtcTicks);
         var outcome = Room.Admit(creator.ConnectionId, creator.Node);
         await state.WriteStateAsync();
+        sequences.Set(Key, Room.Sequence);
         await UpdateListing();
         return JoinResult.Joined(Room.Snapshot(outcome.Member!.Actor));
     }
@@ -125,7 +127,11 @@ public sealed class RoomGrain(
         if (graceTimers.Remove(actor, out var timer)) timer.Dispose();
         var changes = Room.Remove(actor);
         if (Room.IsLive) await state.WriteStateAsync();
-        else await state.ClearStateAsync();
+        else
+        {
+            await state.ClearStateAsync();
+            sequences.Remove(Key);
+        }
         foreach (var change in changes) await Notify(change, 0);
         await UpdateListing();
         if (!Room.IsLive) DeactivateOnIdle();
@@ -175,6 +181,7 @@ public sealed class RoomGrain(
     private async Task Notify(RoomEvent? change, int exceptActor)
     {
         if (change is null) return;
+        if (change.Kind != RoomEventKind.Call) sequences.Set(Key, change.Sequence);
         var recipients = Room.Recipients(exceptActor);
         if (recipients.Count == 0) return;
         var excluded = exceptActor == 0 ? null : Room.FindByActor(exceptActor)?.ConnectionId;

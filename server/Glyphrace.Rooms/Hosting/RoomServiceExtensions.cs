@@ -35,6 +35,8 @@ public static class RoomServiceExtensions
         services.AddSingleton(new RoomInputRules(settings));
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<IRoomNotifier, HubRoomNotifier>();
+        services.AddSingleton<LocalRoomSequences>();
+        services.AddSingleton(new RoomCallRoute(Direct: !IsRedis(settings.Backplane)));
         var signalR = services.AddSignalR(hub =>
         {
             hub.MaximumReceiveMessageSize = settings.MaxFrameBytes;

@@ -15,16 +15,24 @@ public sealed class ConnectionSession(TokenBucket requests, TokenBucket creation
     /// <summary>The grain of that room.</summary>
     public Grains.IRoomGrain? Room { get; private set; }
 
-    public void Enter(string key, Grains.IRoomGrain room)
+    /// <summary>The room's name and this connection's actor number in it.</summary>
+    public string RoomName { get; private set; } = "";
+    public int Actor { get; private set; }
+
+    public void Enter(string key, Grains.IRoomGrain room, string name, int actor)
     {
         RoomKey = key;
         Room = room;
+        RoomName = name;
+        Actor = actor;
     }
 
     public void Leave()
     {
         RoomKey = null;
         Room = null;
+        RoomName = "";
+        Actor = 0;
     }
 
     public TokenBucket Requests { get; } = requests;

@@ -13,7 +13,8 @@ namespace Glyphrace.Rooms.Hub;
 /// The rules live in the grains. A connection is in its room's SignalR group from just before it joins until
 /// it leaves, so it misses none of the room's changes after its join.
 /// </summary>
-public sealed class RoomHub(IGrainFactory grains, RoomInputRules rules, ILocalSiloDetails silo, ILogger<RoomHub> log)
+public sealed class RoomHub(
+    IGrainFactory grains, RoomInputRules rules, ILocalSiloDetails silo, RoomCallRoute route, LocalRoomSequences sequences, ILogger<RoomHub> log)
     : Hub<IRoomHubClient>
 {
     private const int RandomCandidates = 8;
@@ -94,7 +95,31 @@ public sealed class RoomHub(IGrainFactory grains, RoomInputRules rules, ILocalSi
         // Both targets reach the same members: with All the sender has already run the call itself.
         var refusal = rules.CheckCallName(name) ?? rules.CheckValue(argument);
         if (refusal is null && !Enum.IsDefined(target)) refusal = OperationResult.Fail(RoomErrorCodes.InvalidRequest, "Unknown call target.");
-        return refusal is not null ? Task.FromResult(refusal) : InMyRoom(room => room.SendCall(Context.ConnectionId, name, argument));
+        if (refusal is not null) return Task.FromResult(refusal);
+        if (!route.Direct) return InMyRoom(room => room.SendCall(Context.ConnectionId, name, argument));
+        return Task.FromResult(SendCallDirect(name, argument));
+    }
+
+    /// <summary>
+    /// On a single node a call goes from here to the room's group. The order holds as through the grain: this
+    /// connection's requests run one at a time, so its earlier property change has been handed to the same
+    /// group before this call is. The sender's actor number comes from the join, never from the request.
+    /// </summary>
+    private OperationResult SendCallDirect(string name, RoomValue? argument)
+    {
+        if (Session.RoomKey is not { } key) return NotInRoom;
+        var call = new RoomEvent
+        {
+            Room = Session.RoomName,
+            Sequence = sequences.Get(key),
+            Kind = RoomEventKind.Call,
+            Actor = Session.Actor,
+            Name = name,
+            Value = argument,
+        };
+        var send = Clients.GroupExcept(key, Context.ConnectionId).RoomEvent(call);
+        if (!send.IsCompletedSuccessfully) _ = send.ContinueWith(t => log.LogDebug(t.Exception, "A call did not reach every member"), TaskContinuationOptions.OnlyOnFaulted);
+        return OperationResult.Ok;
     }
 
     public override async Task OnDisconnectedAsync(Exception? exception)
@@ -116,7 +141,7 @@ public sealed class RoomHub(IGrainFactory grains, RoomInputRules rules, ILocalSi
         var room = grains.GetGrain<IRoomGrain>(key);
         await Groups.AddToGroupAsync(Context.ConnectionId, key);
         var result = await Guarded(() => join(room));
-        if (result.Succeeded) Session.Enter(key, room);
+        if (result.Succeeded) Session.Enter(key, room, result.Room!.Name, result.Room.YourActor);
         else await Groups.RemoveFromGroupAsync(Context.ConnectionId, key);
         return result;
     }

@@ -34,6 +34,7 @@ public sealed class SiloLossTests(Xunit.Abstractions.ITestOutputHelper output)
             silo.Services.AddSingleton<IRoomNotifier>(notifier);
             silo.Configure<SiloMessagingOptions>(messaging => messaging.ResponseTimeout = TimeSpan.FromSeconds(2));
             silo.Services.AddSingleton(TimeProvider.System);
+            silo.Services.AddSingleton<LocalRoomSequences>();
             silo.Services.AddSingleton(Options.Create(new RoomServiceOptions
             {
                 GracePeriod = TimeSpan.FromMilliseconds(200),
