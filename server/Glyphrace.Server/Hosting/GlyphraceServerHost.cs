@@ -98,7 +98,9 @@ public static class GlyphraceServerHost
         services.AddSingleton(sp =>
         {
             var settings = sp.GetRequiredService<IOptions<ServerSettings>>().Value;
-            return DatabaseTarget.From(settings.Database, settings.DataFolder);
+            // An empty folder in an operator's settings file means the default one, not the working directory.
+            var dataFolder = string.IsNullOrWhiteSpace(settings.DataFolder) ? DefaultDataFolder() : settings.DataFolder;
+            return DatabaseTarget.From(settings.Database, dataFolder);
         });
         services.AddDbContextPool<GameDbContext>((sp, options) => UseDatabase(options, sp.GetRequiredService<DatabaseTarget>()));
         services.AddHostedService<DatabaseMigrator>();

@@ -9,14 +9,17 @@ namespace Glyphrace.Server.Tests.Hosting;
 
 public sealed class CommandLineTests
 {
-    [Fact]
-    public async Task The_dedicated_server_takes_its_address_and_database_from_the_command_line()
+    [Theory]
+    [InlineData("--db", "chosen.db")]
+    [InlineData("--Glyphrace:DataFolder", "")]
+    public async Task The_dedicated_server_takes_its_address_and_database_from_the_command_line(string option, string fileName)
     {
         var folder = Path.Combine(Path.GetTempPath(), "glyphrace-cli-" + Guid.NewGuid().ToString("N")[..8]);
-        var file = Path.Combine(folder, "chosen.db");
+        var file = Path.Combine(folder, fileName == "" ? "glyphrace.db" : fileName);
+        var value = fileName == "" ? folder : file;
         try
         {
-            await using (var app = GlyphraceServerHost.BuildFromCommandLine(["--urls", "http://127.0.0.1:0", "--db", file]))
+            await using (var app = GlyphraceServerHost.BuildFromCommandLine(["--urls", "http://127.0.0.1:0", option, value]))
             {
                 await app.StartAsync();
                 var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
