@@ -22,6 +22,8 @@ public sealed class DataManager : SingletonComponent<DataManager>
     public const string RecoveredBody = "サーバーに接続しました。\nプレイヤー情報を読み込みました。";
     public const string RefusedHeader = "エラーが起こりました。";
     public const string RefusedBodyFormat = "プレイヤー情報を読み込めませんでした。（{0}）\nこの端末のデータはそのまま残っています。";
+    public const string RegisterAgainHeader = "プレイヤー登録";
+    public const string RegisterAgainBody = "このサーバーにはあなたのプレイヤー情報がありません。\n新しく登録しますか？\n集めた漢字とデッキはそのまま使えます。";
 
     public PlayerStats playerStats = new();
     public KanjiGetDatabase kanjiData = new();
@@ -181,10 +183,30 @@ public sealed class DataManager : SingletonComponent<DataManager>
                 BecomeReady();
             },
             "Error ApiManager.Get",
-            modal);
+            modal,
+            status =>
+            {
+                // A server that does not know this player (another server, or its data were reset)
+                // can take them as a new player; the collection and the decks stay theirs.
+                if (status is 401 or 404) OfferRegistration(modal, storedDecks);
+                else Refuse(modal, status);
+            });
     }
 
-    private void CreatePlayer(BaseModal? modal)
+    private void OfferRegistration(BaseModal? modal, Deck[]? keepDecks)
+    {
+        LoadState = PlayerLoadState.Refused;
+        modal?.Close();
+        ModalManager.OpenConfirm(new ModalMessage(RegisterAgainHeader, RegisterAgainBody),
+            () =>
+            {
+                LoadState = PlayerLoadState.Loading;
+                CreatePlayer(ModalManager.OpenLoadingModal(), keepDecks);
+            },
+            null);
+    }
+
+    private void CreatePlayer(BaseModal? modal, Deck[]? keepDecks = null)
     {
         var url = Const.APIs.createUser.GetURL(AppManager.Environment);
         RetryUntilAnswered(
@@ -199,6 +221,7 @@ public sealed class DataManager : SingletonComponent<DataManager>
                 }
                 playerStats.UpdateByUser(root.user, kanjiData, ApiManager.SetIntegritySecret);
                 playerStats.InitPlayerStats(kanjiData, Bank);
+                if (keepDecks is not null) playerStats.userDecks = keepDecks;
                 var newId = root.user.id;
                 RetryUntilAnswered(
                     (ok, fail) => SendPlayerStatsToServer(() => ok(""), e => fail(e)),
@@ -224,8 +247,10 @@ public sealed class DataManager : SingletonComponent<DataManager>
     /// failure. When it stays unreachable the player is told once; an answer that refuses the
     /// request for good (a 4xx other than 408 and 429) ends the load without touching the device's data.
     /// </summary>
-    private void RetryUntilAnswered(Action<Action<string>, Action<NetworkErrorInfo>> attempt, Action<string> onAnswer, string logText, BaseModal? modal)
+    private void RetryUntilAnswered(Action<Action<string>, Action<NetworkErrorInfo>> attempt, Action<string> onAnswer, string logText, BaseModal? modal,
+        Action<int>? onRefused = null)
     {
+        onRefused ??= status => Refuse(modal, status);
         var api = ApiManager.InstanceIn(World);
         if (api is null) return;
         RetryHandle? handle = null;
@@ -236,7 +261,7 @@ public sealed class DataManager : SingletonComponent<DataManager>
                 if (IsRefusal(error))
                 {
                     handle?.Cancel();
-                    Refuse(modal, error.statusCode);
+                    onRefused(error.statusCode);
                     return;
                 }
                 fail(error);

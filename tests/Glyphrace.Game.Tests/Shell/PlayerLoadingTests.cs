@@ -122,6 +122,46 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
         Assert.Equal(["POST /prod/user", "PATCH /prod/user"], world.Transport.Sent.TakeLast(2));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_server_that_does_not_know_the_player_offers_a_new_registration_that_keeps_the_collection_and_decks(bool accept)
+    {
+        string oldId;
+        List<int> owned;
+        using (var first = FirstStart())
+        {
+            oldId = first.Data.playerStats.id;
+            owned = first.Data.kanjiData.data.Select(k => k.id).ToList();
+            first.Data.playerStats.userDecks[1].name = "とっておき";
+            DataManager.SavePlayerStats();
+        }
+        var before = SavedPlayerData();
+        await using var other = await GameServer.StartAsync();
+
+        using var world = new ShellWorld(other.BaseAddress, _device);
+        world.RunUntil(() => world.Top<ConfirmModal>() is { IsActive: true });
+        Assert.Equal(DataManager.RegisterAgainBody, world.Top<ConfirmModal>()!.bodyLabel!.Value);
+        Assert.Equal(before, SavedPlayerData());
+
+        var confirm = world.Top<ConfirmModal>()!;
+        (accept ? confirm.acceptButton : confirm.denyButton)!.Press();
+        if (!accept)
+        {
+            world.RunFor(1f);
+            Assert.Equal(PlayerLoadState.Refused, world.Data.LoadState);
+            Assert.Equal(before, SavedPlayerData());
+            return;
+        }
+        world.WaitUntilReady();
+
+        Assert.NotEqual(oldId, world.Data.playerStats.id);
+        Assert.Equal(world.Data.playerStats.id, world.Store.GetString("Production-PlayerIdentifier"));
+        Assert.Equal(owned, world.Data.kanjiData.data.Select(k => k.id).ToList());
+        Assert.Equal("とっておき", world.Data.playerStats.userDecks[1].name);
+        Assert.Equal(300, world.Data.playerStats.gachaCoin);
+    }
+
     private Dictionary<string, string> SavedPlayerData()
     {
         var store = new Glyphrace.Engine.Storage.KeyValueStore(_device, "save.json");
