@@ -11,6 +11,16 @@ namespace Glyphrace.Desktop;
 public sealed class EmbeddedServer : IAsyncDisposable
 {
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromMilliseconds(600);
+
+    /// <summary>Inside the game the server only speaks up for warnings: the player's console is not a server log.</summary>
+    private static readonly Dictionary<string, string?> QuietLogging = new()
+    {
+        ["Logging:LogLevel:Default"] = "Warning",
+        ["Logging:LogLevel:Orleans"] = "Warning",
+        ["Logging:LogLevel:Microsoft"] = "Warning",
+        // Orleans notes at start that server GC is off; a game is no server, so that is as meant.
+        ["Logging:LogLevel:Orleans.Runtime.Silo"] = "Error",
+    };
     private GlyphraceServer? _server;
 
     /// <summary>True when this process runs the server (false when another process already answered).</summary>
@@ -31,7 +41,12 @@ public sealed class EmbeddedServer : IAsyncDisposable
         }
         try
         {
-            embedded._server = await GlyphraceServerHost.StartAsync(new GlyphraceServerOptions { Url = url, DataFolder = dataFolder }, cancellationToken);
+            embedded._server = await GlyphraceServerHost.StartAsync(new GlyphraceServerOptions
+            {
+                Url = url,
+                DataFolder = dataFolder,
+                Settings = QuietLogging,
+            }, cancellationToken);
             log.Info($"game server started in this process at {url}");
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
