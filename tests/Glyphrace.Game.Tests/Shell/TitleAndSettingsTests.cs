@@ -125,4 +125,29 @@ public sealed class TitleAndSettingsTests : IAsyncLifetime
         Assert.Equal("pictures/genres/genre_3", world.Data.GetKanjiGenreImage(3).Texture.Name);
         Assert.False(world.Data.GetKanjiGenreImage(3).Texture.IsPlaceholder);
     }
+
+    [Fact]
+    public void The_how_to_play_prompt_offers_the_video_from_the_resource_record_and_opens_it_on_yes()
+    {
+        using var world = ReadyWorld();
+        TitleView.ShowHelpPrompt();
+        world.RunUntil(() => world.Top<KanjiConfirmModal>() is { IsActive: true } && !world.OpenModals.OfType<LoadingModal>().Any());
+        var prompt = world.Top<KanjiConfirmModal>()!;
+        Assert.Equal(TitleView.RuleHeader, prompt.headerLabel!.Value);
+        Assert.Equal(TitleView.RuleBody, prompt.bodyLabel!.Value);
+
+        prompt.acceptButton!.Press();
+        world.RunUntil(() => world.Opened.Opened.Count == 1);
+        Assert.StartsWith("https://www.youtube.com/", world.Opened.Opened[0]);
+    }
+
+    [Fact]
+    public async Task The_how_to_play_prompt_without_the_server_says_an_error_happened()
+    {
+        using var world = ReadyWorld();
+        await _server.StopAsync();
+        TitleView.ShowHelpPrompt();
+        world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true } && !world.OpenModals.OfType<LoadingModal>().Any());
+        Assert.Equal(TitleView.ErrorBody, world.Top<MessageModal>()!.bodyLabel!.Value);
+    }
 }
