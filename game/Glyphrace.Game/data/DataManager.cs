@@ -167,6 +167,9 @@ public sealed class DataManager : SingletonComponent<DataManager>
         }
         if (id.Length == 0) id = AppManagerEx.GetPlayerId();
         playerStats.id = id;
+        // The decks live only on this device: they are the player's from the start, so that a
+        // practice race works before the server answers and an empty answer cannot lose them.
+        if (storedDecks is not null) playerStats.userDecks = storedDecks;
         ApiTokenStore.Restore(store);
         var url = Const.APIs.createUser.GetURL(AppManager.Environment) + "?id=" + Uri.EscapeDataString(id);
         RetryUntilAnswered(
@@ -209,6 +212,9 @@ public sealed class DataManager : SingletonComponent<DataManager>
     private void CreatePlayer(BaseModal? modal, Deck[]? keepDecks = null)
     {
         var url = Const.APIs.createUser.GetURL(AppManager.Environment);
+        // The starter decks exist in memory at once (a practice race needs a deck); they are
+        // saved only once the server has the player.
+        if (keepDecks is null) playerStats.InitDecks(kanjiData, Bank);
         RetryUntilAnswered(
             (ok, fail) => ApiManager.Post(url, null, ok, fail, false),
             body =>

@@ -87,6 +87,8 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
 
         Assert.Equal(PlayerLoadState.Offline, world.Data.LoadState);
         Assert.Equal(DataManager.OfflineBody, world.Top<MessageModal>()!.bodyLabel!.Value);
+        // The device's own decks are there at once: a practice race can be played offline.
+        Assert.All(world.Data.playerStats.userDecks, deck => Assert.Equal(9, deck.kanjiIds.Count));
         Assert.DoesNotContain(world.OpenModals, m => m is LoadingModal);
         var title = Assert.IsType<TitleView>(ViewManager.CurrentView);
         Assert.Equal("---", title.coinText!.Value);
@@ -111,6 +113,7 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
         world.RunUntil(() => world.Data.LoadState == PlayerLoadState.Offline);
         world.RunFor(3f);
         Assert.DoesNotContain(PlayerKeys, world.Store.HasKey);
+        Assert.All(world.Data.playerStats.userDecks, deck => Assert.Equal(9, deck.kanjiIds.Count));
 
         await _server.StartAgainAsync();
         world.RunUntil(() => world.Data.IsPlayerReady);
