@@ -3,6 +3,7 @@ using Glyphrace.Engine.Layout;
 using Glyphrace.Engine.Raylib;
 using Glyphrace.Engine.Scene;
 using Glyphrace.RaceBot;
+using Tessel;
 using Tessel.Glyphrace;
 
 namespace Glyphrace.RaceBench;
@@ -29,6 +30,7 @@ public static class Screenshots
             shots.Add(Shoot(rig, host, "countdown", () => rig.InRace && rig.View.timeToleft - rig.View.totalTime < 7.5f && !rig.View.Ingame.IsLockedOut, folder));
             Console.WriteLine($"{w}x{h}: shots written to {folder}");
         }
+        ShowcaseShots(resources, folder);
         File.WriteAllText(Path.Combine(folder, "manifest.json"), JsonSerializer.Serialize(shots, new JsonSerializerOptions { WriteIndented = true }));
         return 0;
     }
@@ -53,6 +55,24 @@ public static class Screenshots
             ingame.IsLockedOut);
         host.Frame(Path.Combine(folder, file));
         return shot;
+    }
+
+    /// <summary>The start countdown, the goal banner with its confetti and the practice card, for a person to look at.</summary>
+    private static void ShowcaseShots(string resources, string folder)
+    {
+        var rig = new RaceRig(resources, new BotSkill(0.9, 0.9f, 0.2f), seedMilliseconds: 77, botSeed: 3, playerName: "はやと");
+        using var host = new RaylibHost(rig.World, new RaylibHostOptions { Width = 540, Height = 960, Audio = false, TargetFps = 0, FixedTimeStep = 1f / 60f, ResourceFolder = resources });
+        rig.World.InputSource = rig.Host.Input;
+        void At(Func<bool> when, string name)
+        {
+            if (!rig.PlayUntil(_ => when(), 120f)) throw new InvalidOperationException($"the race never reached {name}");
+            for (var i = 0; i < 3; i++) host.Frame();
+            host.Frame(Path.Combine(folder, name));
+        }
+        At(() => rig.World.Clock.Time > 0.95, "race-countdown-start-540.png");
+        At(() => rig.InRace && rig.View.Ingame.progress == 1 && rig.View.answerTime < 0.25f, "race-correct-540.png");
+        At(() => rig.View.gameState == Tessel.Quillrun.Const.GAME_STATE.NONE, "race-goal-540.png");
+        At(() => rig.View.GetComponent<PracticeResultCard>()!.IsShown, "race-card-540.png");
     }
 
     private static float[] Rect(Node node)

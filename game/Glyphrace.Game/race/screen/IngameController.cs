@@ -64,6 +64,9 @@ public sealed class IngameController : Component, IExecutable
     /// <summary>The lock-out overlay shown while the buttons are locked after a wrong answer; may be absent.</summary>
     public LockOutBar? lockOutBar;
 
+    /// <summary>The board and the buttons: hidden during the start countdown, shown with the first question.</summary>
+    public List<Node> raceWidgets = [];
+
     private IngameKanjiView _view = null!;
     private Coroutine? _lockOut;
 
@@ -146,6 +149,7 @@ public sealed class IngameController : Component, IExecutable
         Bank.SetRandomKanjiQuestions(seed, new MatchRoster(RoomSize, _view.actorIds, key => Room.GetValue(key)?.Text));
         SetQuestion();
         isLastQuestion = false;
+        foreach (var widget in raceWidgets) widget.SetActive(true);
         var minutes = ReadMinutes();
         _view.timeToleft = minutes * 60f;
         canHintShow = !NoHintWords.Any(w => Room.RoomName.Contains(w, StringComparison.Ordinal));
@@ -359,6 +363,7 @@ public sealed class IngameController : Component, IExecutable
     public void GameFinish()
     {
         ResultController.SetGoal(World, true);
+        ShowRemaining(0);
         Room.SendCall(RaceCalls.GameFinish, CallTarget.All, RoomValue.Of(_view.MySlot));
         _view.gameState = GameState.RESULT;
     }

@@ -53,6 +53,11 @@ public static class RaceScreenTemplate
         BuildCenterEffects(root, view, start, result);
         BuildDevelopmentButtons(root, ingame);
         result.hideObejcts.AddRange([buttons, board]);
+        // The board and the buttons come in when the first question is ready.
+        ingame.raceWidgets.AddRange([board, buttons]);
+        board.SetActive(false);
+        buttons.SetActive(false);
+        result.countdownGroup = root.Find("LeftTime");
         root.AddComponent<PracticeResultCard>().Build(root);
     }
 
@@ -70,7 +75,8 @@ public static class RaceScreenTemplate
         RaisedBox(hud, "TimerPanel", t => t.Place(Vector2.Zero, new Vector2(380, 132), new Vector2(210, 36)), Color.FromHex("#1E2F57F0"), Color.FromHex("#14213DF0"), 36);
         var timer = hud.Find("TimerPanel")!;
         Label(timer, "Caption", "のこり", 34, Color.FromHex("#9FB3D9"), TextAnchor.MiddleLeft, t => t.Place(new Vector2(0, 0.5f), new Vector2(120, 60), new Vector2(26, 0)));
-        ingame.timerLabel = Label(timer, "Clock", "", 78, Color.White, TextAnchor.MiddleRight, t => t.Place(new Vector2(1, 0.5f), new Vector2(250, 110), new Vector2(-26, 2)));
+        ingame.timerLabel = Label(timer, "Clock", "", 74, Color.White, TextAnchor.MiddleRight, t => t.Place(new Vector2(1, 0.5f), new Vector2(226, 110), new Vector2(-24, 2)));
+        timer.Find("Clock")!.AddComponent<FitText>().text = ingame.timerLabel;
 
         // Questions left.
         RaisedBox(hud, "LeftPanel", t => t.Place(new Vector2(1, 0), new Vector2(420, 132), new Vector2(-36, 36)), Color.FromHex("#1E2F57F0"), Color.FromHex("#14213DF0"), 36);
@@ -244,7 +250,8 @@ public static class RaceScreenTemplate
         animator.Controller = new AnimatorController().AddState("Countdown", clip).AddState("Done").AddExitTransition("Countdown", "Done");
 
         // The finish banner: ゴール！ when the local player reached the goal, タイムアップ！ when time ran out.
-        var banner = Child(root, "ResultEffect", t => t.Place(new Vector2(0.5f, 0), new Vector2(1080, 260), new Vector2(0, 940)));
+        // Where the board was (it is hidden in the result), clear of the cars.
+        var banner = Child(root, "ResultEffect", t => t.Place(new Vector2(0.5f, 0), new Vector2(1080, 260), new Vector2(0, 560)));
         Box(Child(banner, "Band", t => t.Stretch(0, 20, 0, 20)), Color.FromHex("#14213DE6"), Color.FromHex("#1E2F57E6"), 0);
         var goal = Child(banner, "Goal", t => t.Stretch());
         var goalText = Label(goal, "Text", "ゴール！", 170, Gold);

@@ -25,6 +25,9 @@ public sealed class ResultController : Component, IExecutable
     public bool callShowResult;
     public float tempTotalTime;
 
+    /// <summary>The big countdown digits: out of the way while the banner shows (they count on below it afterwards).</summary>
+    public Node? countdownGroup;
+
     /// <summary>Seconds the goal or time-up banner stays before it hides itself.</summary>
     public float bannerSeconds = 2.2f;
 
@@ -43,8 +46,8 @@ public sealed class ResultController : Component, IExecutable
         _view = Node.GetComponentInParent<IngameKanjiView>() ?? throw new InvalidOperationException("the result controller sits outside a race screen");
         isInitilized = false;
         callShowResult = false;
-        goalAnimationAction?.SetCallback(() => resultEffect?.SetActive(false));
-        finishAnimationAction?.SetCallback(() => resultEffect?.SetActive(false));
+        goalAnimationAction?.SetCallback(HideBanner);
+        finishAnimationAction?.SetCallback(HideBanner);
     }
 
     public void Execute()
@@ -68,6 +71,7 @@ public sealed class ResultController : Component, IExecutable
         goalEffect?.SetActive(goal);
         finishEffect?.SetActive(!goal);
         resultEffect?.SetActive(true);
+        countdownGroup?.SetActive(false);
         foreach (var node in hideObejcts) node.SetActive(false);
         (_view.Ground?.Node.GetComponentInChildren<GoalConfetti>())?.Burst();
         var endAction = goal ? goalAnimationAction : finishAnimationAction;
@@ -81,6 +85,12 @@ public sealed class ResultController : Component, IExecutable
         }
         _view.Room.SetValue(RaceCalls.ClearTimeKey(_view.MySlot), RoomValue.Of(_view.GetClearTime()));
         if (!_view.Ingame.hasSomeOneGoal) _view.Room.SendCall(RaceCalls.HasSomeoneGoal, CallTarget.All, RoomValue.Of(0));
+    }
+
+    private void HideBanner()
+    {
+        resultEffect?.SetActive(false);
+        countdownGroup?.SetActive(true);
     }
 
     /// <summary>Every slot of the room has a clear time that is 0 or more, or exactly −1 (a player who left).</summary>

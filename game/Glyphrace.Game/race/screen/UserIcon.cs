@@ -1,3 +1,4 @@
+using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.Tweens;
 using Glyphrace.Engine.UI;
@@ -35,7 +36,10 @@ public sealed class UserIcon : Component
         serif?.SetActive(false);
         if (name is not null) name.Value = player.name;
         if (initial is not null) initial.Value = player.name.Length > 0 ? char.IsSurrogate(player.name[0]) ? player.name[..2] : player.name[..1] : "";
-        if (icon is not null) icon.Color = CarModels.Of(player.iconIndex).BodyColor;
+        var colour = CarModels.Of(player.iconIndex).BodyColor;
+        if (icon is not null) icon.Color = colour;
+        // A light car (a white police car) gets a dark letter.
+        if (initial is not null) initial.Color = 0.299f * colour.R + 0.587f * colour.G + 0.114f * colour.B > 0.7f ? Color.FromHex("#1B2A4A") : Color.White;
         if (serifText is not null) serifText.Value = SerifWords;
         Node.SetActive(true);
     }

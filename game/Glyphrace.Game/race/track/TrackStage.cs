@@ -129,17 +129,21 @@ public static class TrackStage
         return b.Build("kanban-post");
     });
 
-    /// <summary>One road tile (local z from 0 to 50): asphalt, lane marks, kerbs, mown grass and trees.</summary>
+    /// <summary>
+    /// One road tile, centred on its node (local z from −25 to 25): asphalt, lane marks, kerbs, mown
+    /// grass and trees. Centred tiles between the wrap points always cover the road under the camera.
+    /// </summary>
     private static Mesh TileMesh(int index)
     {
         var b = new MeshBuilder { Shading = 0.3f };
         var random = new SeededRandom(100 + index);
         const float L = TileLength;
-        b.Plane(new Vector3(0, 0, L / 2), new Vector2(RoadHalfWidth * 2, L), Asphalt);
+        const float start = -L / 2;
+        b.Plane(Vector3.Zero, new Vector2(RoadHalfWidth * 2, L), Asphalt);
         // Edge lines and dashed lane lines between the four cars.
         foreach (var x in new[] { -RoadHalfWidth + 0.35f, RoadHalfWidth - 0.35f })
-            b.Plane(new Vector3(x, 0.01f, L / 2), new Vector2(0.2f, L), Paint);
-        for (var z = 2f; z < L; z += 10f)
+            b.Plane(new Vector3(x, 0.01f, 0), new Vector2(0.2f, L), Paint);
+        for (var z = start + 2f; z < L / 2; z += 10f)
             foreach (var x in new[] { -2f, 0f, 2f })
                 b.Plane(new Vector3(x, 0.01f, z + 2.5f), new Vector2(0.16f, 5f), Paint);
         // Red and white kerbs, a little raised.
@@ -147,21 +151,21 @@ public static class TrackStage
         {
             var colour = k % 2 == 0 ? KerbRed : Color.White;
             foreach (var side in new[] { -1f, 1f })
-                b.Box(new Vector3(side * (RoadHalfWidth + 0.35f), 0.06f, k * 2.5f + 1.25f), new Vector3(0.7f, 0.12f, 2.5f), colour);
+                b.Box(new Vector3(side * (RoadHalfWidth + 0.35f), 0.06f, start + k * 2.5f + 1.25f), new Vector3(0.7f, 0.12f, 2.5f), colour);
         }
         // Grass in mown stripes across, so the speed shows.
         for (var k = 0; k < L / 5f; k++)
         {
             var colour = k % 2 == 0 ? GrassA : GrassB;
             foreach (var side in new[] { -1f, 1f })
-                b.Plane(new Vector3(side * (RoadHalfWidth + 0.7f + 22f), -0.02f, k * 5f + 2.5f), new Vector2(44f, 5f), colour);
+                b.Plane(new Vector3(side * (RoadHalfWidth + 0.7f + 22f), -0.02f, start + k * 5f + 2.5f), new Vector2(44f, 5f), colour);
         }
         // Trees on both sides, never in front of the signboards.
         for (var t = 0; t < 18; t++)
         {
             var side = t % 2 == 0 ? 1f : -1f;
             var x = side * random.Range(12.5f, 34f);
-            var z = random.Range(0f, L);
+            var z = start + random.Range(0f, L);
             var height = random.Range(3.5f, 6.5f);
             b.Box(new Vector3(x, 0.6f, z), new Vector3(0.45f, 1.2f, 0.45f), Trunk);
             b.Cone(new Vector3(x, 1f, z), height * 0.38f, height, Leaves[t % Leaves.Length], 7);
