@@ -150,4 +150,22 @@ public sealed class TitleAndSettingsTests : IAsyncLifetime
         world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true } && !world.OpenModals.OfType<LoadingModal>().Any());
         Assert.Equal(TitleView.ErrorBody, world.Top<MessageModal>()!.bodyLabel!.Value);
     }
+
+    [Fact]
+    public void Taps_on_the_screen_open_the_settings_over_the_title_and_a_tap_on_the_backdrop_closes_them()
+    {
+        using var world = ReadyWorld();
+        var gear = Title.configButton!.Transform.ScreenBounds;
+        world.Host.Input.Click(gear.Min + gear.Size / 2f);
+        world.RunUntil(() => world.Top<ConfigModal>() is { IsActive: true });
+
+        // Under the dialog the title takes no taps: the coin display's place is the backdrop now.
+        var pill = Title.coinText!.Transform.ScreenBounds;
+        var spot = pill.Min + pill.Size / 2f;
+        Assert.Same(world.Top<ConfigModal>()!.background!.Node, world.World.Events.Raycast(spot));
+        world.Host.Input.Click(spot);
+        world.RunUntil(() => world.OpenModals.Count == 0);
+        Assert.DoesNotContain(world.OpenModals, m => m is GachaModal);
+        Assert.Equal(300, world.Data.playerStats.gachaCoin);
+    }
 }
