@@ -76,6 +76,24 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_stored_record_without_an_id_reads_the_player_by_the_stored_player_identifier()
+    {
+        string id;
+        using (var first = FirstStart())
+        {
+            id = first.Data.playerStats.id;
+            var stored = JsonNode.Parse(first.Store.GetString("Production-Stats"))!;
+            stored["id"] = "";
+            first.Store.SetString("Production-Stats", stored.ToJsonString());
+        }
+
+        using var second = new ShellWorld(_server.BaseAddress, _device);
+        second.WaitUntilReady();
+        Assert.Equal(id, second.Data.playerStats.id);
+        Assert.Equal(PlayerLoadState.Ready, second.Data.LoadState);
+    }
+
+    [Fact]
     public async Task A_returning_start_without_the_server_tells_the_player_loses_nothing_and_loads_when_it_comes_back()
     {
         using (FirstStart()) { }
