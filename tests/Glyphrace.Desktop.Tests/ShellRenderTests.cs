@@ -31,7 +31,12 @@ public sealed class ShellRenderTests
             using var scope = AmbientWorld.Enter(world);
             using var window = new RaylibHost(world, new RaylibHostOptions
             {
-                Width = 540, Height = 960, Audio = false, ResourceFolder = resources, FixedTimeStep = 1f / 60f, TargetFps = 0,
+                Width = 540,
+                Height = 960,
+                Audio = false,
+                ResourceFolder = resources,
+                FixedTimeStep = 1f / 60f,
+                TargetFps = 0,
             });
             var scene = GameScene.Build(world, new GameSettings
             {
