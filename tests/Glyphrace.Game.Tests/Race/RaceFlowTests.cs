@@ -25,6 +25,7 @@ public sealed class RaceFlowTests
         var bot = new RaceBot.RaceBot(race.Host, race.View, RaceBot.BotSkill.Perfect(0.8f));
         Assert.True(bot.PlayToEnd(60f));
         race.Host.Step();
+        Assert.Equal(["fanfare", "ingame_goal"], race.Sounds.Played.Where(s => s is "fanfare" or "ingame_goal"));
         // Alone in the room the player is the master with every clear time in: the result state ends
         // the match in the very frame it begins.
         Assert.Equal([GameState.START, GameState.INGAME, GameState.NONE], states);
@@ -43,6 +44,31 @@ public sealed class RaceFlowTests
         race.Host.Input.Tap(Glyphrace.Engine.Input.Key.Enter);
         race.Host.Step(2);
         Assert.Equal(1, race.PlayAgainCount);
+    }
+
+    [Fact]
+    public void In_the_development_environment_the_finish_and_auto_buttons_show_during_the_race_and_work()
+    {
+        using var race = RaceWorld.Practice(seedMilliseconds: 421);
+        var app = race.World.CreateNode("App").AddComponent<Tessel.AppManager>();
+        app.environment = Tessel.Const.Environment.Develop;
+        Assert.False(race.Ingame.autoButton!.Node.ActiveSelf);
+        race.StartRace();
+        Assert.True(race.Ingame.autoButton.Node.ActiveSelf);
+        Assert.True(race.Ingame.gameFinishButton!.Node.ActiveSelf);
+        race.Ingame.autoButton.Press();
+        Assert.True(race.Host.RunUntil(() => race.View.gameState != GameState.INGAME, 60 * 20));
+        Assert.Equal(9, race.View.answerLogs.player1Logs.Count);
+        Assert.All(race.View.answerLogs.player1Logs.Skip(1), l => Assert.InRange(l.answerTime, 0.99f, 1.22f));
+    }
+
+    [Fact]
+    public void Outside_development_the_finish_and_auto_buttons_stay_hidden()
+    {
+        using var race = RaceWorld.Practice();
+        race.StartRace();
+        Assert.False(race.Ingame.autoButton!.Node.ActiveSelf);
+        Assert.False(race.Ingame.gameFinishButton!.Node.ActiveSelf);
     }
 
     [Fact]
