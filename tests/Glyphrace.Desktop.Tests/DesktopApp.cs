@@ -16,10 +16,13 @@ internal static class DesktopApp
         }
     }
 
-    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) => RunDll(Dll, timeout, args);
+
+    /// <summary>Runs another program built next to the tests (a tool) as its own process.</summary>
+    public static (int ExitCode, string Output) RunDll(string dll, TimeSpan timeout, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Dll);
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -27,7 +30,7 @@ internal static class DesktopApp
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the app did not finish within {timeout}");
+            throw new TimeoutException($"{Path.GetFileNameWithoutExtension(dll)} did not finish within {timeout}");
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Glyphrace.Desktop.Tests;
@@ -19,7 +18,7 @@ public sealed class RaceRenderTests
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "render", "race");
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        var (code, output) = RunBench(TimeSpan.FromMinutes(3), "--shots", folder, "--sizes", "540x960,1080x1920");
+        var (code, output) = DesktopApp.RunDll(Path.Combine(AppContext.BaseDirectory, "Glyphrace.RaceBench.dll"), TimeSpan.FromMinutes(3), "--shots", folder, "--sizes", "540x960,1080x1920");
         Assert.True(code == 0, output);
         var shots = JsonSerializer.Deserialize<List<Shot>>(File.ReadAllText(Path.Combine(folder, "manifest.json")))!;
         Assert.Equal(6, shots.Count);
@@ -116,20 +115,4 @@ public sealed class RaceRenderTests
 
     private static (int R, int G, int B) Hex(string hex) =>
         (Convert.ToInt32(hex.Substring(1, 2), 16), Convert.ToInt32(hex.Substring(3, 2), 16), Convert.ToInt32(hex.Substring(5, 2), 16));
-
-    private static (int ExitCode, string Output) RunBench(TimeSpan timeout, params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Glyphrace.RaceBench.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the race benchmark did not finish within {timeout}");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
 }

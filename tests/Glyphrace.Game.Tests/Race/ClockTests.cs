@@ -66,8 +66,8 @@ public sealed class ClockTests
         using var race = RaceWorld.Match(localSlot: 0, players: 2);
         race.StartRace();
         race.Host.RunFor(60f);
-        race.TestRoom.Deliver(RaceCalls.GameFinish, RoomValue.Of(1), sender: 12);
-        race.TestRoom.Deliver(RaceCalls.HasSomeoneGoal, RoomValue.Of(0), sender: 12);
+        race.LocalRoom.Deliver(RaceCalls.GameFinish, RoomValue.Of(1), sender: 12);
+        race.LocalRoom.Deliver(RaceCalls.HasSomeoneGoal, RoomValue.Of(0), sender: 12);
         Assert.True(race.View.answerLogs.hasGoal[1]);
         race.Host.Step();
         Assert.Equal("10.00", race.Ingame.timerLabel!.Value);
@@ -81,7 +81,7 @@ public sealed class ClockTests
         race.Host.RunFor(0.2f);
         Assert.Equal(GameState.RESULT, race.View.gameState);
         Assert.False(ResultController.IsGoal(race.World));
-        Assert.Empty(race.TestRoom.SentArguments(RaceCalls.HasSomeoneGoal)); // this race had seen the goal already
+        Assert.Empty(race.LocalRoom.SentArguments(RaceCalls.HasSomeoneGoal)); // this race had seen the goal already
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class ClockTests
         using var race = RaceWorld.Match(players: 2);
         race.StartRace();
         race.Host.RunFor(116f);
-        race.TestRoom.Deliver(RaceCalls.HasSomeoneGoal, RoomValue.Of(0));
+        race.LocalRoom.Deliver(RaceCalls.HasSomeoneGoal, RoomValue.Of(0));
         race.Host.Step();
         Assert.StartsWith("3.9", race.Ingame.timerLabel!.Value);
         race.Host.RunFor(4.1f);
@@ -117,7 +117,7 @@ public sealed class ClockTests
         race.StartRace();
         race.Host.RunFor(1f);
         var before = race.View.totalTime;
-        race.TestRoom.Drop();
+        race.LocalRoom.Disconnect();
         race.Host.RunFor(3f);
         Assert.Equal(before, race.View.totalTime);
         Assert.Equal(1, race.ReturnedToTitle);

@@ -7,7 +7,7 @@ namespace Glyphrace.Game.Tests.Race;
 public sealed class PlaceAndProgressTests
 {
     private static void Remote(RaceWorld race, int slot, int progress, float time = 1.5f) =>
-        race.TestRoom.Deliver(RaceCalls.SetUserProgress, RoomValue.Of([slot, progress, time]), sender: 11 + slot);
+        race.LocalRoom.Deliver(RaceCalls.SetUserProgress, RoomValue.Of([slot, progress, time]), sender: 11 + slot);
 
     [Fact]
     public void Each_correct_answer_is_logged_and_sent_to_the_others_as_slot_question_and_time()
@@ -16,7 +16,7 @@ public sealed class PlaceAndProgressTests
         race.StartRace();
         race.WaitOnQuestion(1.25f);
         race.AnswerRight();
-        var sent = race.TestRoom.Sent.Single(s => s.Name == RaceCalls.SetUserProgress);
+        var sent = race.LocalRoom.Sent.Single(s => s.Name == RaceCalls.SetUserProgress);
         Assert.Equal(CallTarget.Others, sent.Target);
         Assert.Equal(2f, sent.Argument.Floats![0]);
         Assert.Equal(0f, sent.Argument.Floats[1]);
@@ -62,9 +62,9 @@ public sealed class PlaceAndProgressTests
     {
         using var race = RaceWorld.Match(localSlot: 0);
         race.StartRace();
-        race.TestRoom.Deliver(RaceCalls.SetUserProgress, RoomValue.Of([slot, progress, time]));
-        race.TestRoom.Deliver(RaceCalls.SetUserProgress, RoomValue.Of([1f, 2f]));
-        race.TestRoom.Deliver(RaceCalls.GameFinish, RoomValue.Of(9));
+        race.LocalRoom.Deliver(RaceCalls.SetUserProgress, RoomValue.Of([slot, progress, time]));
+        race.LocalRoom.Deliver(RaceCalls.SetUserProgress, RoomValue.Of([1f, 2f]));
+        race.LocalRoom.Deliver(RaceCalls.GameFinish, RoomValue.Of(9));
         Assert.Equal([0, 0, 0, 0], race.View.playerProgress);
         Assert.All(Enumerable.Range(0, 4), s => Assert.Empty(race.View.answerLogs.GetListByPlayerIndex(s)!));
         Assert.DoesNotContain(true, race.View.answerLogs.hasGoal);
@@ -79,9 +79,9 @@ public sealed class PlaceAndProgressTests
         var icon = race.View.userIcons!.userIcons[1];
         Assert.True(icon.IsSerifShown);
         Assert.Equal("どうだ！", icon.serifText!.Value);
-        Assert.Equal([1, 0], race.TestRoom.SentArguments(RaceCalls.ShowSerif).Single().Ints!);
+        Assert.Equal([1, 0], race.LocalRoom.SentArguments(RaceCalls.ShowSerif).Single().Ints!);
         race.Host.RunFor(0.9f);
-        race.TestRoom.Deliver(RaceCalls.ShowSerif, RoomValue.Of([1, 0])); // a second call starts the second over
+        race.LocalRoom.Deliver(RaceCalls.ShowSerif, RoomValue.Of([1, 0])); // a second call starts the second over
         race.Host.RunFor(0.5f);
         Assert.True(icon.IsSerifShown);
         race.Host.RunFor(0.6f);
@@ -95,7 +95,7 @@ public sealed class PlaceAndProgressTests
         race.StartRace();
         race.Ingame.gameExitButton!.Press();
         Assert.Equal(-1f, race.Room.GetValue(RaceCalls.ClearTimeKey(3))!.Float);
-        Assert.True(race.TestRoom.HasLeft);
+        Assert.True(race.LocalRoom.HasLeft);
         Assert.Equal(1, race.ReturnedToTitle);
         var ground = race.View.Ground!;
         Assert.Equal(GroundController.IdleSpeed, ground.speed);
@@ -108,7 +108,7 @@ public sealed class PlaceAndProgressTests
     {
         using var race = RaceWorld.Match(localSlot: 0);
         race.StartRace();
-        race.TestRoom.Leave(13);
+        race.LocalRoom.RemoveMember(13);
         Assert.Equal(-1f, race.Room.GetValue(RaceCalls.ClearTimeKey(2))!.Float);
     }
 }

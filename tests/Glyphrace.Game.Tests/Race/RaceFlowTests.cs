@@ -101,12 +101,12 @@ public sealed class RaceFlowTests
             if (race.Ingame.currentQuestion is null) { race.WaitOnQuestion(0.5f); race.AnswerRight(); }
         }
         Assert.Equal(GameState.RESULT, race.View.gameState);
-        Assert.Single(race.TestRoom.SentArguments(RaceCalls.GameFinish));
-        Assert.Equal(1, race.TestRoom.SentArguments(RaceCalls.GameFinish).Single().Int);
+        Assert.Single(race.LocalRoom.SentArguments(RaceCalls.GameFinish));
+        Assert.Equal(1, race.LocalRoom.SentArguments(RaceCalls.GameFinish).Single().Int);
         Assert.True(race.View.answerLogs.hasGoal[1]);
         race.Host.Step();
         Assert.Equal(race.View.GetClearTime(), race.Room.GetValue(RaceCalls.ClearTimeKey(1))!.Float);
-        Assert.Single(race.TestRoom.SentArguments(RaceCalls.HasSomeoneGoal));
+        Assert.Single(race.LocalRoom.SentArguments(RaceCalls.HasSomeoneGoal));
         Assert.Empty(race.ShownResults); // slot 0 has no clear time yet: the master waits
 
         race.Room.SetValue(RaceCalls.ClearTimeKey(0), RoomValue.Of(-1f)); // slot 0 left the race
@@ -115,7 +115,7 @@ public sealed class RaceFlowTests
         Assert.Same(race.View.answerLogs, race.ShownResults[0]);
         Assert.Equal(GameState.NONE, race.View.gameState);
         race.Host.Step(5);
-        Assert.Single(race.TestRoom.SentArguments(RaceCalls.ShowResult));
+        Assert.Single(race.LocalRoom.SentArguments(RaceCalls.ShowResult));
     }
 
     [Theory]
@@ -141,8 +141,8 @@ public sealed class RaceFlowTests
         race.Ingame.GameFinish();
         for (var slot = 0; slot < 4; slot++) race.Room.SetValue(RaceCalls.ClearTimeKey(slot), RoomValue.Of(10f));
         race.Host.Step(3);
-        Assert.Empty(race.TestRoom.SentArguments(RaceCalls.ShowResult));
-        race.TestRoom.Deliver(RaceCalls.ShowResult, RoomValue.Of(0));
+        Assert.Empty(race.LocalRoom.SentArguments(RaceCalls.ShowResult));
+        race.LocalRoom.Deliver(RaceCalls.ShowResult, RoomValue.Of(0));
         Assert.Single(race.ShownResults);
         Assert.Equal(GameState.NONE, race.View.gameState);
     }

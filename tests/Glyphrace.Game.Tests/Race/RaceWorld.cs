@@ -57,7 +57,7 @@ internal sealed class RaceWorld : IDisposable
     public List<AnswerLogs> ShownResults { get; } = [];
 
     public IngameController Ingame => View.Ingame;
-    public TestRoom TestRoom => (TestRoom)Room;
+    public LocalRaceRoom LocalRoom => (LocalRaceRoom)Room;
 
     /// <summary>A practice race of one player with the deck of slot 0 (nine questions).</summary>
     public static RaceWorld Practice(int seedMilliseconds = 420, string name = "たろう", int iconIndex = 3)
@@ -78,7 +78,7 @@ internal sealed class RaceWorld : IDisposable
         var bank = TestBanks.Load(TestBanks.Forty);
         bank.max_progress = players * KanjiQuestions.QuestionsPerPlayer;
         var actors = Enumerable.Range(11, players).ToList();
-        var room = new TestRoom(players, actors[localSlot], actors, isMaster, roomName);
+        var room = new LocalRaceRoom(players, actors[localSlot], actors, isMaster, roomName);
         string[] names = ["たろう", "はなこ", "じろう", "さくら"];
         for (var slot = 0; slot < players; slot++)
         {

@@ -37,7 +37,7 @@ public sealed class SpecialQuestionTests
         Assert.Equal(race.Bank.questions[11].kanji, race.Ingame.questionLabel.Value);
         // One entry per question, in question order: the special question added none.
         Assert.Equal(Enumerable.Range(0, 11), race.View.answerLogs.player1Logs.Select(l => l.id));
-        Assert.Equal(11, race.TestRoom.SentArguments(RaceCalls.SetUserProgress).Count());
+        Assert.Equal(11, race.LocalRoom.SentArguments(RaceCalls.SetUserProgress).Count());
         Assert.Equal(12, race.Ingame.greatComboCount); // eleven quick answers and the special one: it counts for the combo
 
         // At most one a race.

@@ -17,7 +17,7 @@ public static class PracticeMode
     public static RaceSession CreateSession(KanjiQuestions bank, PlayerStats player, TimeProvider? time = null,
         Action? returnToTitle = null, Action? playAgain = null, Action<string, string, Action>? confirm = null)
     {
-        var room = new PracticeRoom(player.ToJson(), RoomName);
+        var room = LocalRaceRoom.Practice(player.ToJson(), RoomName);
         bank.max_progress = room.MaxPlayers * KanjiQuestions.QuestionsPerPlayer;
         IngameKanjiView.s_isReviewMode = false;
         return new RaceSession(bank, room)

@@ -6,7 +6,7 @@ namespace Tessel.Glyphrace;
 /// <summary>
 /// What the race needs of the room it is played in: who is there, the room's properties and the
 /// match's remote calls. The networked match plays through the room service; practice plays in a
-/// room of one on this machine (<see cref="PracticeRoom"/>).
+/// room of one on this machine (<see cref="LocalRaceRoom.Practice"/>).
 /// </summary>
 public interface IRaceRoom
 {

@@ -1,34 +1,48 @@
 using Glyphrace.Rooms.Client;
 using Glyphrace.Rooms.Client.Protocol;
-using Tessel.Glyphrace;
 
-namespace Glyphrace.Game.Tests.Race;
+namespace Tessel.Glyphrace;
 
 /// <summary>
-/// A room the test plays the other members of: it holds the properties, records what the local race
-/// sends, loops calls to all back at once, and lets the test deliver the others' calls.
+/// A room that lives on this machine: its members, its properties and its calls. Calls to all come
+/// straight back; calls to the others reach nobody here (<see cref="Deliver"/> plays a call that
+/// another member sent). Practice races in a room of one; tests and bots stand in for the others.
 /// </summary>
-internal sealed class TestRoom : IRaceRoom
+public sealed class LocalRaceRoom : IRaceRoom
 {
     private readonly Dictionary<string, RoomValue> _properties = new(StringComparer.Ordinal);
     private readonly List<int> _actors;
 
-    public TestRoom(int maxPlayers, int localActor, IEnumerable<int> actors, bool isMaster = true, string name = "")
+    public LocalRaceRoom(int maxPlayers, int localActor, IEnumerable<int> actors, bool isMaster = true, string roomName = "")
     {
         MaxPlayers = maxPlayers;
         LocalActorNumber = localActor;
         _actors = actors.ToList();
         IsMasterClient = isMaster;
-        RoomName = name;
+        RoomName = roomName;
     }
 
-    public bool IsConnected { get; set; } = true;
+    /// <summary>The actor number of the player in a practice room.</summary>
+    public const int PracticeActor = 1;
+
+    /// <summary>A room of one for practice, the player's record published as in a match.</summary>
+    public static LocalRaceRoom Practice(string playerRecordJson, string roomName)
+    {
+        var room = new LocalRaceRoom(1, PracticeActor, [PracticeActor], isMaster: true, roomName);
+        room.SetValue(MatchRoster.PlayerRecordKey(PracticeActor), RoomValue.Of(playerRecordJson));
+        return room;
+    }
+
+    public bool IsConnected { get; private set; } = true;
     public int MaxPlayers { get; }
     public string RoomName { get; }
     public int LocalActorNumber { get; }
     public bool IsMasterClient { get; set; }
     public IReadOnlyList<int> ActorNumbers => _actors;
+
+    /// <summary>Every call sent from here, in order: what a match would have put on the wire.</summary>
     public List<(string Name, CallTarget Target, RoomValue Argument)> Sent { get; } = [];
+
     public bool HasLeft { get; private set; }
 
     public RoomValue? GetValue(string key) => _properties.GetValueOrDefault(key);
@@ -48,13 +62,14 @@ internal sealed class TestRoom : IRaceRoom
     /// <summary>A call from another member arrives.</summary>
     public void Deliver(string name, RoomValue argument, int sender = 0) => CallReceived?.Invoke(new RoomCall(name, sender, argument, 0));
 
-    public void Leave(int actor)
+    /// <summary>Another member leaves the room.</summary>
+    public void RemoveMember(int actor)
     {
-        _actors.Remove(actor);
-        PlayerLeft?.Invoke(actor);
+        if (_actors.Remove(actor)) PlayerLeft?.Invoke(actor);
     }
 
-    public void Drop()
+    /// <summary>The connection to the room service is lost.</summary>
+    public void Disconnect()
     {
         IsConnected = false;
         Disconnected?.Invoke();
@@ -62,6 +77,7 @@ internal sealed class TestRoom : IRaceRoom
 
     public void LeaveRoom() => HasLeft = true;
 
+    /// <summary>The arguments of every call of that name sent from here.</summary>
     public IEnumerable<RoomValue> SentArguments(string name) => Sent.Where(s => s.Name == name).Select(s => s.Argument);
 
     public event Action<RoomCall>? CallReceived;
