@@ -47,6 +47,17 @@ public sealed class RaceFlowTests
     }
 
     [Fact]
+    public void The_race_screen_stops_the_title_music_when_it_opens_and_plays_the_race_music_at_the_start()
+    {
+        using var race = RaceWorld.Practice(titleMusic: true);
+        Assert.Equal(["main_bgm"], race.Sounds.Stopped);
+        race.Host.RunFor(3.5f);
+        Assert.Equal(["main_bgm", "horn1"], race.Sounds.Played.Take(2));
+        Assert.Contains("ingame_bgm", race.Sounds.Played);
+        Assert.Equal(4, race.Sounds.Played.Count(s => s == "click")); // one tick for each of 3, 2, 1, スタート！
+    }
+
+    [Fact]
     public void In_the_development_environment_the_finish_and_auto_buttons_show_during_the_race_and_work()
     {
         using var race = RaceWorld.Practice(seedMilliseconds: 421);
@@ -130,6 +141,21 @@ public sealed class RaceFlowTests
         race.Room.SetValue(RaceCalls.ClearTimeKey(1), RoomValue.Of(other));
         race.Host.Step(3);
         Assert.Equal(ends, race.ShownResults.Count == 1);
+    }
+
+    [Fact]
+    public void A_race_whose_seed_has_not_come_yet_waits_for_it_with_the_clock_standing()
+    {
+        using var race = RaceWorld.Match(localSlot: 1, isMaster: false);
+        race.Room.SetValue(RaceCalls.SeedKey, null);
+        race.Host.RunFor(5f);
+        Assert.Equal(GameState.INGAME, race.View.gameState);
+        Assert.False(race.Ingame.isInitilized);
+        Assert.Equal(0f, race.View.totalTime);
+        race.Room.SetValue(RaceCalls.SeedKey, RoomValue.Of(600));
+        race.Host.Step();
+        Assert.True(race.Ingame.isInitilized);
+        Assert.Equal(600, race.Ingame.seed);
     }
 
     [Fact]

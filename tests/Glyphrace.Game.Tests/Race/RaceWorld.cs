@@ -22,7 +22,7 @@ internal sealed class RaceWorld : IDisposable
 
     private readonly IDisposable _ambient;
 
-    private RaceWorld(IRaceRoom room, KanjiQuestions bank, int seedMilliseconds, bool practice)
+    private RaceWorld(IRaceRoom room, KanjiQuestions bank, int seedMilliseconds, bool practice, bool titleMusic = false)
     {
         Bank = bank;
         Room = room;
@@ -42,6 +42,11 @@ internal sealed class RaceWorld : IDisposable
             ShowResult = log => ShownResults.Add(log),
         };
         IngameKanjiView.s_isReviewMode = false;
+        if (titleMusic)
+        {
+            World.RunFrame(0f); // the audio manager wakes and makes its sources
+            Tessel.Quillrun.AudioManager.PlayBGM(Tessel.Quillrun.Const.BGM.Title);
+        }
         View = PracticeMode.OpenStandalone(World, Session);
     }
 
@@ -60,13 +65,13 @@ internal sealed class RaceWorld : IDisposable
     public LocalRaceRoom LocalRoom => (LocalRaceRoom)Room;
 
     /// <summary>A practice race of one player with the deck of slot 0 (nine questions).</summary>
-    public static RaceWorld Practice(int seedMilliseconds = 420, string name = "たろう", int iconIndex = 3)
+    public static RaceWorld Practice(int seedMilliseconds = 420, string name = "たろう", int iconIndex = 3, bool titleMusic = false)
     {
         var bank = TestBanks.Load(TestBanks.Forty);
         var player = Players.WithDeck(name, bank, DeckOf(0));
         player.iconIndex = iconIndex;
         var session = PracticeMode.CreateSession(bank, player);
-        return new RaceWorld(session.Room, bank, seedMilliseconds, practice: true);
+        return new RaceWorld(session.Room, bank, seedMilliseconds, practice: true, titleMusic);
     }
 
     /// <summary>

@@ -61,11 +61,28 @@ public sealed class TwoMachineRaceTests
         }
     }
 
+    /// <summary>Runs the machines' frames until <paramref name="done"/>; the room service answers on other threads, so the budget is frames and wall time both.</summary>
     private static void Until(Func<bool> done, params Machine[] machines)
     {
-        for (var frame = 0; frame < 60 * 300 && !done(); frame++)
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        for (var frame = 0; !done(); frame++)
+        {
+            if (frame > 60 * 300 && DateTime.UtcNow > deadline) break;
             foreach (var m in machines) m.Frame();
+        }
         Assert.True(done(), "the machines never got there");
+    }
+
+    /// <summary>Waits, without running frames, until the room service has answered (connecting, joining, publishing).</summary>
+    private static void Settle(Func<bool> done, params Machine[] machines)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            foreach (var m in machines) m.Client.Dispatch();
+            Thread.Yield();
+        }
+        Assert.True(done(), "the room service never answered");
     }
 
     [Fact]
@@ -76,14 +93,14 @@ public sealed class TwoMachineRaceTests
         using var b = new Machine(service.CreateClient(), "はなこ", 1);
         a.Client.Connect("1.0");
         b.Client.Connect("1.0");
-        Until(() => a.Client.IsConnectedAndReady && b.Client.IsConnectedAndReady, a, b);
+        Settle(() => a.Client.IsConnectedAndReady && b.Client.IsConnectedAndReady, a, b);
         a.Client.CreateRoom("race-room", 2, isVisible: false);
-        Until(() => a.Client.InRoom, a, b);
+        Settle(() => a.Client.InRoom, a, b);
         b.Client.JoinRoom("race-room");
-        Until(() => b.Client.InRoom && a.Client.CurrentRoom!.MemberCount == 2, a, b);
+        Settle(() => b.Client.InRoom && a.Client.CurrentRoom!.MemberCount == 2, a, b);
         a.Client.SetProperty(MatchRoster.PlayerRecordKey(a.Client.ActorNumber), RoomValue.Of(a.Record));
         b.Client.SetProperty(MatchRoster.PlayerRecordKey(b.Client.ActorNumber), RoomValue.Of(b.Record));
-        Until(() => a.Client.CurrentRoom!.Properties.Count == 2 && b.Client.CurrentRoom!.Properties.Count == 2, a, b);
+        Settle(() => a.Client.CurrentRoom!.Properties.Count == 2 && b.Client.CurrentRoom!.Properties.Count == 2, a, b);
 
         a.OpenRace(new BotSkill(1.0, 0.6f, 0.1f), botSeed: 1);   // the master, quick
         b.OpenRace(new BotSkill(0.9, 1.6f, 0.1f), botSeed: 2);   // slower

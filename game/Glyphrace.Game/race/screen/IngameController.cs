@@ -125,7 +125,18 @@ public sealed class IngameController : Component, IExecutable
 
     public void Execute()
     {
-        if (!isInitilized) InitilizeGame();
+        if (!isInitilized)
+        {
+            // A race built without the master's seed would differ from every other machine's: it
+            // waits, the clock standing still, until the seed has come.
+            if (!HasSeed())
+            {
+                if (!_waitingForSeed) World.Log.Warning("the race waits for the room's seed");
+                _waitingForSeed = true;
+                return;
+            }
+            InitilizeGame();
+        }
         if (!Room.IsConnected) return;
         UpdateTimer();
         if (_view.gameState != GameState.INGAME) return;
@@ -158,6 +169,10 @@ public sealed class IngameController : Component, IExecutable
         _view.SetAnswerLogParam(seed.ToString(CultureInfo.InvariantCulture), "", "", minutes, maxProgress, RoomSize, _view.MySlot, [.. Bank.questions]);
         isInitilized = true;
     }
+
+    private bool _waitingForSeed;
+
+    private bool HasSeed() => seed != -1 || Room.GetValue(RaceCalls.SeedKey) is { Kind: RoomValueKind.Int };
 
     private void ReadSeed()
     {
