@@ -71,6 +71,11 @@ public sealed class PracticeFromTitleTests : IAsyncLifetime
         world.RunUntil(() => world.Top<ConfirmModal>() is { IsActive: true });
         var confirm = world.Top<ConfirmModal>()!;
         Assert.Equal(("退出", "退出しますか？"), (confirm.headerLabel!.Value, confirm.bodyLabel!.Value));
+        // While the dialog asks, the answer keys do not reach the race.
+        var right = view.Ingame.glyphraceButtons.FindIndex(b => b.GetText() == view.Ingame.answer);
+        world.Host.Input.Tap(right switch { 0 => Key.Digit1, 1 => Key.Digit2, _ => Key.Digit3 });
+        world.RunFor(0.1f);
+        Assert.Equal(0, view.Ingame.progress);
         confirm.acceptButton!.Press();
         world.RunUntil(() => ViewManager.CurrentView is TitleView);
         Assert.Equal(GroundController.IdleSpeed, GroundController.Find(world.World)!.speed);

@@ -413,7 +413,7 @@ public sealed class IngameController : Component, IExecutable
                 Room.LeaveRoom();
                 _view.Session.ReturnToTitle?.Invoke();
             }
-            else if (IngameKanjiView.s_isReviewMode) _view.Session.ReturnToLog?.Invoke();
+            else if (_view.Session.ReturnToLog is { } toLog) toLog();
             else _view.Session.ReturnToTitle?.Invoke();
         }
         if (_view.Session.Confirm is { } confirm) confirm("退出", "退出しますか？", Leave);

@@ -108,6 +108,8 @@ public sealed class IngameKanjiView : BaseView
     /// <summary>Esc asks to leave the race, as the exit button does.</summary>
     public override bool OnBackKey()
     {
+        // The practice card answers Esc itself.
+        if (GetComponent<PracticeResultCard>() is { IsShown: true }) return true;
         Ingame.gameExitButton?.Press();
         return true;
     }
@@ -126,7 +128,8 @@ public sealed class IngameKanjiView : BaseView
 
     private void PressAnswerKeys()
     {
-        if (World.Events.HasTextFocus) return;
+        // Keys belong to a dialog while one is open (the exit question, a lost connection).
+        if (World.Events.HasTextFocus || Tessel.ModalManager.IsOpened) return;
         Key[] keys = [Key.Digit1, Key.Digit2, Key.Digit3];
         for (var i = 0; i < keys.Length && i < answerButtons.Count; i++)
             if (World.Input.WasPressed(keys[i])) answerButtons[i].button?.Press();

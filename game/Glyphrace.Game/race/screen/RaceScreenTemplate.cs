@@ -133,7 +133,8 @@ public static class RaceScreenTemplate
 
     private static void BuildBoard(Node board, IngameController ingame, StartController start)
     {
-        var shadow = Child(board, "Shadow", t => t.Stretch(0, 14, 0, -14));
+        // Shadows are bands under the lower edge only: what the card would cover is never drawn twice.
+        var shadow = Child(board, "Shadow", t => t.Stretch(0, 440, 0, -14));
         Box(shadow, Color.FromHex("#0000004D"), null, 48);
         Box(Child(board, "Card", t => t.Stretch()), Color.FromHex("#FFFFFF"), Color.FromHex("#EEF2F8"), 48);
         var ribbon = Child(board, "Setter", t => t.Place(new Vector2(0.5f, 0), new Vector2(640, 84), new Vector2(0, 26)));
@@ -158,7 +159,7 @@ public static class RaceScreenTemplate
         for (var i = 0; i < 3; i++)
         {
             var top = ButtonTop + i * (ButtonHeight + ButtonGap);
-            var shadow = Child(panel, $"Answer{i}Shadow", t => t.Place(new Vector2(0.5f, 0), new Vector2(ButtonWidth, ButtonHeight), new Vector2(0, top + 10)));
+            var shadow = Child(panel, $"Answer{i}Shadow", t => t.Place(new Vector2(0.5f, 0), new Vector2(ButtonWidth, 90), new Vector2(0, top + ButtonHeight + 10 - 90)));
             Box(shadow, Color.FromHex("#0000005A"), null, 40);
             var node = Child(panel, $"Answer{i}", t => t.Place(new Vector2(0.5f, 0), new Vector2(ButtonWidth, ButtonHeight), new Vector2(0, top)));
             var face = Box(node, Color.FromHex("#FFFFFF"), Color.FromHex("#E3E9F3"), 40, raycast: true);

@@ -69,9 +69,10 @@ public static class TrackStage
     {
         var b = new MeshBuilder { Shading = 0.2f };
         var random = new SeededRandom(7);
-        // Grass and road reaching to the horizon under and beyond the scrolling tiles.
-        b.Plane(new Vector3(0, -0.06f, 260f), new Vector2(900f, 560f), GrassB);
-        b.Plane(new Vector3(0, -0.04f, 300f), new Vector2(RoadHalfWidth * 2, 400f), Asphalt);
+        // Grass and road reaching to the horizon beyond the scrolling tiles. They begin where the tiles
+        // may end (z 75), not under them: ground drawn twice costs a software renderer dearly.
+        b.Plane(new Vector3(0, -0.06f, 305f), new Vector2(900f, 470f), GrassB);
+        b.Plane(new Vector3(0, -0.04f, 285f), new Vector2(RoadHalfWidth * 2, 430f), Asphalt);
         // Hills: broad low cones in two rows of blue-greens, paler far away.
         for (var i = 0; i < 14; i++)
         {
