@@ -16,8 +16,8 @@ public sealed class InMemoryRoomService
     private long nextOrder;
     private int nextConnection;
 
-    /// <summary>The most members a room may have.</summary>
-    public int MaxMembersLimit { get; init; } = 16;
+    /// <summary>The most members a room may have (the server's default too).</summary>
+    public int MaxMembersLimit { get; init; } = 4;
 
     public IRoomClient CreateClient() => new RoomClient(() => new InMemoryRoomTransport(this));
 

@@ -11,7 +11,7 @@ public static class Backends
 
     public static TheoryData<string> Both => new() { Server, Memory };
 
-    private static readonly InMemoryRoomService MemoryService = new() { MaxMembersLimit = 4 };
+    private static readonly InMemoryRoomService MemoryService = new();
 
     public static Func<IRoomClient> For(string backend, RoomServer server) => backend == Memory
         ? MemoryService.CreateClient
