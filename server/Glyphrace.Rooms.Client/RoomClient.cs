@@ -56,7 +56,8 @@ public sealed class RoomClient : IRoomClient
     {
         if (State != RoomClientState.Disconnected)
         {
-            inbox.Enqueue(() => Disconnected?.Invoke(DisconnectCause.Refused, "Already connected or connecting."));
+            // The connection that exists carries on; only this request is turned down.
+            Refuse(RoomErrorCodes.ClientBusy, "Already connected or connecting.");
             return;
         }
         var current = ++generation;

@@ -81,6 +81,10 @@ public sealed class RoomClientTests
         Assert.Equal([("random", RoomErrorCodes.ClientBusy), ("request", RoomErrorCodes.NotInRoom)],
             player.Failures.Select(f => (f.Kind, f.Failure.Code)));
         await player.ConnectAsync("Test-1.0");
+        player.Client.Connect("Test-1.0");
+        await player.NextFailureAsync(2);
+        Assert.Equal(RoomErrorCodes.ClientBusy, player.Failures[2].Failure.Code);
         Assert.True(player.Client.IsConnectedAndReady);
+        Assert.Null(player.Disconnect);
     }
 }
