@@ -19,10 +19,10 @@ public static class FpsBench
 
     public static int Run(string resources, int frames, int rounds)
     {
-        Console.WriteLine($"race screen, practice race with a bot; {rounds} alternating rounds of {frames} frames (+{Warmup} warm-up), unthrottled, fixed 1/60 s steps");
+        Console.WriteLine($"race screen, four cars: a bot against three simulated rivals; {rounds} alternating rounds of {frames} frames (+{Warmup} warm-up), unthrottled, fixed 1/60 s steps");
         foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
         {
-            var rig = new RaceRig(resources, new BotSkill(0.85, 5f, 0.3f), seedMilliseconds: 420);
+            var rig = new RaceRig(resources, new BotSkill(0.85, 5f, 0.3f), seedMilliseconds: 420, rivalPaces: [2.6f, 3.3f, 3.9f]);
             using var host = new RaylibHost(rig.World, new RaylibHostOptions { Width = w, Height = h, Audio = false, TargetFps = 0, FixedTimeStep = 1f / 60f, ResourceFolder = resources });
             rig.World.InputSource = rig.Host.Input;
             if (!rig.PlayUntil(_ => rig.InRace && rig.View.answerTime > 0.5f, 30f)) throw new InvalidOperationException("the race did not start");
@@ -35,11 +35,11 @@ public static class FpsBench
             for (var round = 0; round < rounds; round++)
             {
                 KeepRacing(rig);
-                engineRounds.Add(Measure(frames, () => { rig.Bot.Think(); host.Frame(); }, engineFrames));
+                engineRounds.Add(Measure(frames, () => { rig.Rivals?.Update(); rig.Bot.Think(); host.Frame(); }, engineFrames));
                 raw?.Dispose();
                 raw = new RawReplay(Record(rig));
                 rawRounds.Add(Measure(frames, raw.Frame, null));
-                cpuRounds.Add(Measure(frames, () => { rig.Bot.Think(); rig.World.RunFrame(1f / 60f); Walk(rig); }, null));
+                cpuRounds.Add(Measure(frames, () => { rig.Rivals?.Update(); rig.Bot.Think(); rig.World.RunFrame(1f / 60f); Walk(rig); }, null));
             }
             var calls = raw?.CallCount ?? 0;
             raw?.Dispose();

@@ -21,13 +21,14 @@ public static class Screenshots
         var shots = new List<Shot>();
         foreach (var (w, h) in sizes)
         {
-            // A slow, careful player: the time limit runs out during the last questions.
-            var rig = new RaceRig(resources, new BotSkill(0.8, 13.5f, 0.05f), seedMilliseconds: 420);
+            // A careful player against three quicker rivals: the first rival's goal starts the ten-second countdown.
+            var rig = new RaceRig(resources, new BotSkill(0.8, 4.2f, 0.05f), seedMilliseconds: 420, rivalPaces: [2.6f, 3.3f, 3.9f]);
             using var host = new RaylibHost(rig.World, new RaylibHostOptions { Width = w, Height = h, Audio = false, TargetFps = 0, FixedTimeStep = 1f / 60f, ResourceFolder = resources });
             rig.World.InputSource = rig.Host.Input;
             shots.Add(Shoot(rig, host, "start", () => rig.InRace && rig.View.answerTime > 2.5f, folder));
-            shots.Add(Shoot(rig, host, "middle", () => rig.InRace && rig.View.Ingame.progress >= 4 && rig.View.answerTime > 3.6f, folder));
-            shots.Add(Shoot(rig, host, "countdown", () => rig.InRace && rig.View.timeToleft - rig.View.totalTime < 7.5f && !rig.View.Ingame.IsLockedOut, folder));
+            shots.Add(Shoot(rig, host, "middle", () => rig.InRace && rig.View.Ingame.progress >= 10 && rig.View.answerTime > 2.2f && !rig.View.Ingame.IsLockedOut, folder));
+            shots.Add(Shoot(rig, host, "countdown", () => rig.InRace && rig.View.Ingame.hasSomeOneGoal && rig.View.leftTime1_middle!.Node.ActiveSelf
+                && rig.View.leftTime1_middle.Value is "7" or "6" && !rig.View.Ingame.IsLockedOut, folder));
             Console.WriteLine($"{w}x{h}: shots written to {folder}");
         }
         ShowcaseShots(resources, folder);
@@ -38,8 +39,8 @@ public static class Screenshots
     private static Shot Shoot(RaceRig rig, RaylibHost host, string moment, Func<bool> when, string folder)
     {
         if (!rig.PlayUntil(_ => when(), 200f)) throw new InvalidOperationException($"the race never reached its {moment}");
-        // A few drawn frames first, so the font atlas and the textures are on the card.
-        for (var i = 0; i < 3; i++) host.Frame();
+        // A few drawn frames first, so the font atlas and the textures are on the card and the buttons' tint has settled.
+        for (var i = 0; i < 8; i++) host.Frame();
         var size = rig.World.ScreenSize;
         var file = $"race-{moment}-{(int)size.X}.png";
         var view = rig.View;

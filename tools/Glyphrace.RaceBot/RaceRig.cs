@@ -3,6 +3,7 @@ using Glyphrace.Engine.Hosting;
 using Glyphrace.Engine.Randomness;
 using Glyphrace.Engine.Resources;
 using Glyphrace.Engine.Scene;
+using Glyphrace.Rooms.Client.Protocol;
 using Tessel.Glyphrace;
 using GameState = Tessel.Quillrun.Const.GAME_STATE;
 
@@ -15,7 +16,8 @@ namespace Glyphrace.RaceBot;
 /// </summary>
 public sealed class RaceRig
 {
-    public RaceRig(string resourceFolder, BotSkill skill, int seedMilliseconds = 0, int botSeed = 1, string playerName = "ボット")
+    /// <param name="rivalPaces">Seconds per answer of simulated opponents (none: a practice race alone).</param>
+    public RaceRig(string resourceFolder, BotSkill skill, int seedMilliseconds = 0, int botSeed = 1, string playerName = "ボット", float[]? rivalPaces = null)
     {
         var resources = new FolderResourceLoader(resourceFolder);
         Bank = new KanjiQuestions(new SeededRandom(), new Random(botSeed).NextDouble, CultureInfo.GetCultureInfo("ja-JP"));
@@ -24,9 +26,30 @@ public sealed class RaceRig
         World = new World(resources, Bank.Random, ErrorPolicy.Throw);
         Host = new HeadlessHost(World);
         Player = BotPlayers.WithRandomDeck(Bank, playerName, botSeed);
-        View = PracticeMode.OpenStandalone(World, PracticeMode.CreateSession(Bank, Player, new FixedClock(seedMilliseconds)));
+        var session = PracticeMode.CreateSession(Bank, Player, new FixedClock(seedMilliseconds));
+        if (rivalPaces is { Length: > 0 })
+        {
+            // The same race with opponents: a room of several on this machine, the rivals' records in it.
+            var players = 1 + rivalPaces.Length;
+            var room = new LocalRaceRoom(players, 1, Enumerable.Range(1, players), isMaster: true, "練習");
+            room.SetValue(MatchRoster.PlayerRecordKey(1), RoomValue.Of(Player.ToJson()));
+            string[] names = ["さくら", "けんた", "ゆい"];
+            for (var i = 0; i < rivalPaces.Length; i++)
+            {
+                var rival = BotPlayers.WithRandomDeck(Bank, names[i % names.Length], botSeed + 10 + i);
+                room.SetValue(MatchRoster.PlayerRecordKey(2 + i), RoomValue.Of(rival.ToJson()));
+            }
+            Bank.max_progress = players * KanjiQuestions.QuestionsPerPlayer;
+            session = new RaceSession(Bank, room) { Time = new FixedClock(seedMilliseconds) };
+            View = PracticeMode.OpenStandalone(World, session);
+            Rivals = new SimulatedRivals(room, View, rivalPaces.Select((pace, i) => (i + 1, pace)));
+        }
+        else View = PracticeMode.OpenStandalone(World, session);
         Bot = new RaceBot(Host, View, skill, botSeed);
     }
+
+    /// <summary>The simulated opponents, when the race has any.</summary>
+    public SimulatedRivals? Rivals { get; }
 
     public KanjiQuestions Bank { get; }
     public World World { get; }
@@ -42,6 +65,7 @@ public sealed class RaceRig
         for (var i = 0; i < frames; i++)
         {
             if (condition(View)) return true;
+            Rivals?.Update();
             Bot.Think();
             Host.Step();
         }
