@@ -52,6 +52,19 @@ public sealed class PlaceAndProgressTests
         Assert.Contains("horn1", race.Sounds.Played); // the place changed
     }
 
+    [Fact]
+    public void Answers_of_a_quicker_machine_that_come_before_this_race_has_its_list_are_kept_for_it()
+    {
+        using var race = RaceWorld.Match(localSlot: 0);
+        race.Host.RunFor(1f); // still counting down
+        Remote(race, 1, 0, 0.8f);
+        Remote(race, 1, 1, 0.9f);
+        race.StartRace();
+        Assert.Equal([0, 1], race.View.answerLogs.player2Logs.Select(l => l.id));
+        Assert.Equal(race.Bank.questions[1].id, race.View.answerLogs.player2Logs[1].questionId);
+        Assert.Equal(1, race.View.playerProgress[1]);
+    }
+
     [Theory]
     [InlineData(1f, 40f, 1f)]        // a progress past the list
     [InlineData(0f, 3f, 1f)]         // the local slot: nobody speaks for this player

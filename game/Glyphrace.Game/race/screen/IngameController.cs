@@ -168,6 +168,7 @@ public sealed class IngameController : Component, IExecutable
         ApplyDevelopmentButtons();
         _view.SetAnswerLogParam(seed.ToString(CultureInfo.InvariantCulture), "", "", minutes, maxProgress, RoomSize, _view.MySlot, [.. Bank.questions]);
         isInitilized = true;
+        _view.ApplyEarlyProgress();
     }
 
     private bool _waitingForSeed;

@@ -272,9 +272,17 @@ public sealed class IngameKanjiView : BaseView
         }
     }
 
+    private readonly List<(float Slot, float Progress, float Time)> _earlyProgress = [];
+
     private void ApplyRemoteProgress(float s, float p, float t)
     {
         if (!float.IsFinite(s) || !float.IsFinite(p) || !float.IsFinite(t)) return;
+        // A quicker machine may answer before this one has built its list: its answers wait for the list.
+        if (!Ingame.isInitilized)
+        {
+            if (_earlyProgress.Count < AnswerLogs.SlotCount * AnswerLogs.MaxQuestions) _earlyProgress.Add((s, p, t));
+            return;
+        }
         var slot = (int)s;
         var progress = (int)p;
         if (slot < 0 || slot >= RoomSize || slot == MySlot) return;
@@ -283,6 +291,14 @@ public sealed class IngameKanjiView : BaseView
         Ground?.UpdateCarOrder();
         Ingame.MyRankOrderUpdate();
         answerLogs.AddLog(slot, new AnswerLog(progress, Bank.GetKanjiQuestion(progress).id, t));
+    }
+
+    /// <summary>Applies the others' answers that came before this machine's list was built.</summary>
+    public void ApplyEarlyProgress()
+    {
+        var early = _earlyProgress.ToArray();
+        _earlyProgress.Clear();
+        foreach (var (s, p, t) in early) ApplyRemoteProgress(s, p, t);
     }
 
     private void EndMatch()
