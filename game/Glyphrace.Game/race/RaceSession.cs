@@ -33,6 +33,9 @@ public sealed class RaceSession
     /// </summary>
     public Action<string, string, Action>? Confirm { get; init; }
 
+    /// <summary>Tells the player something (header, body, when closed). Null goes on at once; the app passes its message dialog.</summary>
+    public Action<string, string, Action>? Notify { get; init; }
+
     /// <summary>Leaves the race for the title screen (the exit dialog, a lost connection, the practice card).</summary>
     public Action? ReturnToTitle { get; init; }
 

@@ -129,6 +129,17 @@ public sealed class RaceFlowTests
         Assert.Single(race.LocalRoom.SentArguments(RaceCalls.ShowResult));
     }
 
+    [Fact]
+    public void Slots_of_players_gone_before_the_start_are_marked_left_so_the_match_can_end()
+    {
+        using var race = RaceWorld.Match(localSlot: 0, players: 4);
+        race.LocalRoom.RemoveMember(14); // gone before the race screen fixed the slots
+        race.StartRace();
+        Assert.Equal([11, 12, 13], race.View.actorIds);
+        Assert.Equal(-1f, race.Room.GetValue(RaceCalls.ClearTimeKey(3))!.Float);
+        Assert.Equal(9, race.Bank.questions.Count(q => q.userName == KanjiQuestions.MissingPlayerName));
+    }
+
     [Theory]
     [InlineData(-2f, false)]   // negative but not −1: the master keeps waiting
     [InlineData(-1f, true)]

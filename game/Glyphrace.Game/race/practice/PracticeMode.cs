@@ -15,7 +15,8 @@ public static class PracticeMode
 
     /// <summary>The session of a practice race for <paramref name="player"/> with the questions of <paramref name="bank"/>.</summary>
     public static RaceSession CreateSession(KanjiQuestions bank, PlayerStats player, TimeProvider? time = null,
-        Action? returnToTitle = null, Action? playAgain = null, Action<string, string, Action>? confirm = null)
+        Action? returnToTitle = null, Action? playAgain = null, Action<string, string, Action>? confirm = null,
+        Action<string, string, Action>? notify = null)
     {
         var room = LocalRaceRoom.Practice(player.ToJson(), RoomName);
         bank.max_progress = room.MaxPlayers * KanjiQuestions.QuestionsPerPlayer;
@@ -27,6 +28,7 @@ public static class PracticeMode
             ReturnToTitle = returnToTitle,
             PlayAgain = playAgain,
             Confirm = confirm,
+            Notify = notify,
         };
     }
 
@@ -47,7 +49,9 @@ public static class PracticeMode
         var session = CreateSession(data.Bank, data.playerStats, data.time,
             returnToTitle: () => ViewManager.ChangeView<TitleView>(),
             playAgain: () => StartFromTitle(world),
-            confirm: (header, body, accept) => Quillrun.ModalManager.OpenConfirm(new ModalMessage(header, body), accept, null));
+            confirm: (header, body, accept) => Quillrun.ModalManager.OpenConfirm(new ModalMessage(header, body), accept, null),
+            notify: (header, body, closed) => Quillrun.ModalManager.OpenMessage(new ModalMessage(header, body), closed));
+
         RaceSession.Prepare(world, session);
         ViewManager.ChangeView<IngameKanjiView>();
     }

@@ -57,6 +57,11 @@ public sealed class StartController : Component, IExecutable
             if (_view.actorIds.Count >= cars) break;
             _view.actorIds.Add(actor);
         }
+        // A player who left before the slots were fixed has no slot to finish in: the master marks
+        // such slots as left, so the end of the match does not wait for them.
+        if (room.IsMasterClient)
+            for (var slot = _view.actorIds.Count; slot < cars; slot++)
+                room.SetValue(RaceCalls.ClearTimeKey(slot), RoomValue.Of(RaceCalls.LeftRaceTime));
         for (var slot = 0; slot < _view.actorIds.Count; slot++)
         {
             if (room.GetValue(MatchRoster.PlayerRecordKey(_view.actorIds[slot]))?.Text is not { } json) continue;
@@ -109,7 +114,7 @@ public sealed class StartController : Component, IExecutable
         if (_disconnectShown || _view.IsDestroyed) return;
         _disconnectShown = true;
         void Back() => _view.Session.ReturnToTitle?.Invoke();
-        if (_view.Session.Confirm is { } confirm) confirm("接続切れ", "接続が切れました。\nタイトルに戻ります", Back);
+        if (_view.Session.Notify is { } notify) notify("接続切れ", "接続が切れました。\nタイトルに戻ります", Back);
         else Back();
     }
 
