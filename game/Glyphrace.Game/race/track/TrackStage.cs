@@ -52,8 +52,8 @@ public static class TrackStage
         camera.FieldOfView = CameraEffectController.NormalFieldOfView;
         camera.ClearColor = Color.FromHex("#8FD3FF");
         camera.Far = 600f;
-        // A slight downward look: the horizon sits just above the middle, the cars below it.
-        camera.LookAt(CameraEffectController.HomePosition + new Vector3(0, -0.55f, 17f));
+        // A slight downward look: the horizon sits behind the board's lower edge, every row of cars above the buttons.
+        camera.LookAt(CameraEffectController.HomePosition + new Vector3(0, -1.3f, 17f));
         node.AddComponent<CameraEffectController>();
         return camera;
     }
