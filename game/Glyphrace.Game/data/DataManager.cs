@@ -151,20 +151,11 @@ public sealed class DataManager : SingletonComponent<DataManager>
 
     private void LoadReturningPlayer(KeyValueStore store, BaseModal? modal)
     {
-        var storedText = store.GetString(Const.SaveKeys.Stats);
-        Deck[]? storedDecks = null;
-        var id = "";
-        if (PlayerStats.TryFromJson(storedText, out var stored, out var error))
-        {
-            stored.RelinkDecks(Bank);
-            storedDecks = stored.userDecks;
-            id = stored.id;
-        }
-        else
-        {
-            World.Log.Error($"saved player record cannot be read ({error}); a copy is kept");
-            store.SetString(Const.SaveKeys.Stats + ".damaged", storedText);
-        }
+        var stored = ReadRecord<PlayerStats>(Const.SaveKeys.Stats,
+            (string? json, out PlayerStats? record, out string error) => PlayerStats.TryFromJson(json, out record, out error));
+        stored?.RelinkDecks(Bank);
+        var storedDecks = stored?.userDecks;
+        var id = stored?.id ?? "";
         if (id.Length == 0) id = AppManagerEx.GetPlayerId();
         playerStats.id = id;
         // The decks live only on this device: they are the player's from the start, so that a

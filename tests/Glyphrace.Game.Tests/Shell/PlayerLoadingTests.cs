@@ -93,6 +93,27 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
         Assert.Equal(PlayerLoadState.Ready, second.Data.LoadState);
     }
 
+    [Theory]
+    [InlineData("Production-Stats")]
+    [InlineData("Production-KanjiData")]
+    [InlineData("Production-GameLogs")]
+    public void A_stored_record_that_no_longer_reads_is_kept_aside_and_the_player_still_loads(string key)
+    {
+        string id;
+        using (var first = FirstStart())
+        {
+            id = first.Data.playerStats.id;
+            first.Store.SetString(key, "{\"broken\":");
+        }
+
+        using var second = new ShellWorld(_server.BaseAddress, _device);
+        second.WaitUntilReady();
+
+        Assert.Equal("{\"broken\":", second.Store.GetString(key + ".damaged"));
+        Assert.Equal(id, second.Data.playerStats.id);
+        Assert.Equal(PlayerLoadState.Ready, second.Data.LoadState);
+    }
+
     [Fact]
     public async Task A_returning_start_without_the_server_tells_the_player_loses_nothing_and_loads_when_it_comes_back()
     {
