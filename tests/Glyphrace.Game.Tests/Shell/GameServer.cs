@@ -20,14 +20,7 @@ public sealed class GameServer : IAsyncDisposable
     }
 
     /// <summary>A server address where nothing listens (a port taken and given back at once).</summary>
-    public static string UnusedAddress()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return $"http://127.0.0.1:{port}";
-    }
+    public static string UnusedAddress() => $"http://127.0.0.1:{Glyphrace.Rooms.Hosting.LoopbackPort.Free()}";
 
     public async Task StartAgainAsync(string? url = null)
     {

@@ -1,5 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
+using Glyphrace.Rooms.Hosting;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tessel.Tests.Support;
@@ -89,7 +88,7 @@ public sealed class ApiManagerServerTests(GameServerFixture server) : IClassFixt
     [Fact]
     public void A_server_that_is_down_ends_every_request_in_the_failure_callback_with_status_0()
     {
-        var port = FreePort();
+        var port = LoopbackPort.Free();
         _world = new ClientWorld(_transport);
         World.Api.Servers = ServerAddresses.Single($"http://127.0.0.1:{port}");
         var failures = new List<NetworkErrorInfo>();
@@ -101,13 +100,5 @@ public sealed class ApiManagerServerTests(GameServerFixture server) : IClassFixt
         Assert.All(failures, f => Assert.Equal(0, f.statusCode));
         Assert.All(failures, f => Assert.False(string.IsNullOrEmpty(f.errorMessage)));
         Assert.False(AppManager.IsReachable);
-    }
-
-    /// <summary>A loopback port with nothing listening on it.</summary>
-    private static int FreePort()
-    {
-        using var socket = new TcpListener(IPAddress.Loopback, 0);
-        socket.Start();
-        return ((IPEndPoint)socket.LocalEndpoint).Port;
     }
 }
