@@ -146,12 +146,9 @@ public sealed class ApiManager : SingletonComponent<ApiManager>
         var baseUrl = AppManager.Environment == Const.Environment.Production ? Servers.UserApiProduction : Servers.UserApiDev;
         var probe = new HttpRequestData("GET", baseUrl.TrimEnd('/') + "/", null, []);
         var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1, TimeoutSeconds)));
-        Task<HttpAnswer> task;
-        try { task = Transport.SendAsync(probe, timeout.Token); }
-        catch (Exception e) { task = Task.FromResult(HttpAnswer.ConnectionFailed(e.Message)); }
-        task.ContinueWith(t =>
+        SendSafely(Transport, probe, timeout.Token).ContinueWith(t =>
         {
-            var answered = t.IsCompletedSuccessfully && !t.Result.IsConnectionError;
+            var answered = !t.Result.IsConnectionError;
             timeout.Dispose();
             Dispatcher.Post(() =>
             {
@@ -279,6 +276,20 @@ public sealed class ApiManager : SingletonComponent<ApiManager>
     /// <summary>Number of retries waiting for their time (for diagnostics and tests).</summary>
     public int WaitingRetries => _retries.Count;
 
+    /// <summary>
+    /// Sends through the transport and always completes with an answer: a transport that throws, faults
+    /// or is cancelled counts as no answer at all.
+    /// </summary>
+    private static Task<HttpAnswer> SendSafely(IHttpTransport transport, HttpRequestData data, CancellationToken cancellationToken)
+    {
+        Task<HttpAnswer> task;
+        try { task = transport.SendAsync(data, cancellationToken); }
+        catch (Exception e) { return Task.FromResult(HttpAnswer.ConnectionFailed(e.Message)); }
+        return task.ContinueWith(
+            t => t.IsCompletedSuccessfully ? t.Result : HttpAnswer.ConnectionFailed(t.Exception?.GetBaseException().Message ?? "Request aborted"),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
     private sealed record QueuedRequest(HttpMethod Method, string Url, object? SendParams, Action<string>? OnFinish, Action<NetworkErrorInfo>? OnErrorFinish, bool ParamsIsJson);
 
     /// <summary>The request on the wire; its answer comes to the main thread through the dispatcher and is taken up by the manager's next update.</summary>
@@ -291,18 +302,9 @@ public sealed class ApiManager : SingletonComponent<ApiManager>
         public long StartFrame { get; } = startFrame;
         public double StartedAt { get; } = startedAt;
 
-        public void Begin(IHttpTransport transport, Action<Action> toMainThread)
-        {
-            Task<HttpAnswer> task;
-            try { task = transport.SendAsync(data, _cancel.Token); }
-            catch (Exception e) { task = Task.FromResult(HttpAnswer.ConnectionFailed(e.Message)); }
-            task.ContinueWith(t =>
-                {
-                    var answer = t.IsCompletedSuccessfully ? t.Result : HttpAnswer.ConnectionFailed(t.Exception?.GetBaseException().Message ?? "Request aborted");
-                    toMainThread(() => _answer = answer);
-                },
+        public void Begin(IHttpTransport transport, Action<Action> toMainThread) =>
+            SendSafely(transport, data, _cancel.Token).ContinueWith(t => toMainThread(() => _answer = t.Result),
                 CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        }
 
         public bool TryTakeAnswer(out HttpAnswer answer)
         {

@@ -131,4 +131,29 @@ public sealed class ApiManagerQueueTests : IDisposable
         _world.Host.Step();
         Assert.Equal("http://server/b", _transport.Last.Url);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_transport_that_throws_or_faults_ends_the_request_as_no_answer_and_the_queue_goes_on(bool throwsAtOnce)
+    {
+        using var world = new ClientWorld(new BrokenTransport(throwsAtOnce));
+        var failures = new List<NetworkErrorInfo>();
+        ApiManager.Get("http://server/a", null, _ => _events.Add("a ok"), failures.Add, false);
+        ApiManager.Get("http://server/b", null, _ => _events.Add("b ok"), failures.Add, false);
+
+        world.StepUntil(() => failures.Count == 2);
+
+        Assert.Empty(_events);
+        Assert.All(failures, f => Assert.Equal(0, f.statusCode));
+        Assert.All(failures, f => Assert.Equal("socket gone", f.errorMessage));
+        Assert.False(world.Api.isConnecting);
+    }
+
+    /// <summary>A transport that breaks its promise to always answer: it throws, or hands back a faulted task.</summary>
+    private sealed class BrokenTransport(bool throwsAtOnce) : IHttpTransport
+    {
+        public Task<HttpAnswer> SendAsync(HttpRequestData request, CancellationToken cancellationToken) =>
+            throwsAtOnce ? throw new IOException("socket gone") : Task.FromException<HttpAnswer>(new IOException("socket gone"));
+    }
 }
