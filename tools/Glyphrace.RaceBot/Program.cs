@@ -1,40 +1,33 @@
 using System.Globalization;
-using Glyphrace.Engine.Hosting;
-using Glyphrace.Engine.Randomness;
-using Glyphrace.Engine.Resources;
-using Glyphrace.Engine.Scene;
 using Glyphrace.RaceBot;
 using Tessel.Glyphrace;
 
 // Plays practice races headless and prints how they went. Run from the repository root:
-//   dotnet run --project tools/Glyphrace.RaceBot -- [--accuracy 0.9] [--seconds 1.2] [--races 3] [--pointer]
+//   dotnet run --project tools/Glyphrace.RaceBot -- [--accuracy 0.9] [--seconds 1.2] [--races 3] [--pointer] [--rivals 3]
+// With --rivals the bot races that many simulated opponents on this machine instead of alone.
 var accuracy = Option("--accuracy", 0.9);
 var seconds = (float)Option("--seconds", 1.2);
 var races = (int)Option("--races", 3);
 var pointer = args.Contains("--pointer");
+var rivals = Math.Clamp((int)Option("--rivals", 0), 0, 3);
 
-var resources = new FolderResourceLoader("resources");
-var bank = new KanjiQuestions(new SeededRandom(), new Random(1).NextDouble, CultureInfo.GetCultureInfo("ja-JP"));
-var loaded = bank.Init(resources);
-if (!loaded.Ok)
+if (!Directory.Exists("resources"))
 {
-    Console.Error.WriteLine(loaded.Message);
+    Console.Error.WriteLine("resources フォルダが見つかりません（リポジトリの最上位で実行してください）");
     return 1;
 }
 for (var race = 0; race < races; race++)
 {
-    var world = new World(resources, bank.Random, ErrorPolicy.Throw);
-    var host = new HeadlessHost(world);
-    var player = BotPlayers.WithRandomDeck(bank, $"ボット{race + 1}", race);
-    var session = PracticeMode.CreateSession(bank, player, new FixedClock(race * 137));
-    var view = PracticeMode.OpenStandalone(world, session);
-    var bot = new RaceBot(host, view, new BotSkill(accuracy, seconds, UsePointer: pointer), seed: race + 1);
-    var ended = bot.PlayToEnd();
+    var paces = Enumerable.Range(0, rivals).Select(i => seconds * (0.8f + 0.25f * i)).ToArray();
+    var rig = new RaceRig("resources", new BotSkill(accuracy, seconds, UsePointer: pointer), seedMilliseconds: race * 137, botSeed: race + 1, playerName: $"ボット{race + 1}", rivalPaces: paces);
+    var ended = rig.PlayUntil(v => v.gameState is Tessel.Quillrun.Const.GAME_STATE.RESULT or Tessel.Quillrun.Const.GAME_STATE.NONE, 600f);
+    var view = rig.View;
     var log = view.answerLogs;
-    Console.WriteLine($"race {race + 1}: seed {log.seed,4}  {(ResultController.IsGoal(world) ? "goal" : "time up")} at {view.GetClearTime(),6:0.00} s  " +
-                      $"answers {log.player1Logs.Count}/{log.maxProgress}  taps {bot.Taps} (wrong {bot.WrongTaps})  " +
-                      $"great {log.CountGreatAnswer(0)} good {log.CountGoodAnswer(0)} normal {log.CountNotGreatAndGoodAnswer(0)}" + (ended ? "" : "  (did not end)"));
-    host.Shutdown();
+    var slot = view.MySlot;
+    Console.WriteLine($"race {race + 1}: seed {log.seed,4}  {(ResultController.IsGoal(rig.World) ? "goal" : "time up")} at {view.GetClearTime(),6:0.00} s  " +
+                      $"place {view.Ingame.RankIndex + 1}/{view.RoomSize}  answers {log.GetListByPlayerIndex(slot)!.Count}/{log.maxProgress}  taps {rig.Bot.Taps} (wrong {rig.Bot.WrongTaps})  " +
+                      $"great {log.CountGreatAnswer(slot)} good {log.CountGoodAnswer(slot)} normal {log.CountNotGreatAndGoodAnswer(slot)}" + (ended ? "" : "  (did not end)"));
+    rig.Host.Shutdown();
 }
 return 0;
 
