@@ -41,5 +41,3 @@ public static class LoadServer
         await app.StopAsync();
     }
 }
-
-public sealed record ServerStats(long WorkingSet, long ManagedHeap, double CpuSeconds);

@@ -1,11 +1,5 @@
 namespace Glyphrace.SoundForge.Music;
 
-/// <summary>One note of a line: MIDI pitch (null for a rest), start and length in beats.</summary>
-public readonly record struct Note(int? Pitch, double Beat, double Beats);
-
-/// <summary>One chord of a progression: root pitch class and the intervals above it.</summary>
-public readonly record struct Chord(int Root, int[] Intervals, double Beat, double Beats);
-
 /// <summary>
 /// A small text notation for melodies ("E5:1 G5:.5 r:1", pitch and beats) and chord progressions
 /// (one bar per "|"-separated cell, "C", "Am", "Dm G" splitting the bar evenly).
