@@ -6,9 +6,6 @@ using Glyphrace.Engine.UI;
 
 namespace Tessel.Tests.Modals;
 
-/// <summary>A modal with no parts at all: it must still open and close on placeholder children.</summary>
-public sealed class BareModal : BaseModal;
-
 /// <summary>The dialog layer alone, with plain templates for the generic dialogs.</summary>
 public sealed class ModalWorld : IDisposable
 {
