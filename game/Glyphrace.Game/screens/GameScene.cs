@@ -14,7 +14,7 @@ public static class GameScene
     public const int ViewSortOrder = 0;
     public const int ModalSortOrder = 100;
 
-    /// <summary>The screens of this build, the start screen first. Later parts of the game add theirs.</summary>
+    /// <summary>The screens of the game, the start screen first.</summary>
     public static List<ViewTemplate> ViewTemplates() => [TitleViewTemplate.Register(), RaceScreenTemplate.Register()];
 
     public static GameSceneHandles Build(World world, GameSettings settings)

@@ -20,7 +20,7 @@ public sealed class TitleView : BaseView
     public const string PracticeHeader = "ひとりで練習";
     public const string PracticeComingBody = "ひとりで練習するレースは\n準備中です。\nもうしばらくお待ちください。";
 
-    /// <summary>The screens the buttons lead to, by view class name (registered by the parts that build them).</summary>
+    /// <summary>The screens the buttons lead to, by view class name (registered by the features that build them).</summary>
     public const string DeckBuildViewName = "DeckBuildView";
     public const string ProfileViewName = "ProfileView";
     public const string LogViewName = "LogView";
@@ -57,9 +57,6 @@ public sealed class TitleView : BaseView
     /// player that the practice race is coming.
     /// </summary>
     public static Action? PracticeHandler { get; set; }
-
-    /// <summary>Where the resource record of the how-to-play prompt is read.</summary>
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     private bool _drawing;
 
@@ -162,7 +159,7 @@ public sealed class TitleView : BaseView
     public static void ShowHelpPrompt()
     {
         var loading = ModalManager.OpenLoadingModal();
-        ApiManager.Get(string.Format(Const.APIs.getURLs.GetURL(AppManager.Environment)), null,
+        ApiManager.Get(Const.APIs.getURLs.GetURL(AppManager.Environment), null,
             body =>
             {
                 if (body.Length > 0)
