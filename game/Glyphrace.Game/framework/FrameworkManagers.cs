@@ -4,8 +4,8 @@ namespace Tessel.Quillrun;
 
 /// <summary>
 /// Puts the framework's service managers of one app on one node, configured before they wake:
-/// the app manager (with analytics), the HTTP client, the audio manager with the game's clips, the
-/// advertising manager and the game's app manager. Screens, dialogs and data add their own.
+/// the app manager (with analytics), the HTTP client, the advertising manager, the audio manager
+/// with the game's clips and the game's app manager. Screens, dialogs and data add their own.
 /// </summary>
 public static class FrameworkManagers
 {
@@ -15,6 +15,8 @@ public static class FrameworkManagers
         var app = node.AddComponent<AppManager>();
         app.environment = settings.Environment;
         app.appVersion = settings.AppVersion;
+        app.platform = settings.Platform;
+        app.Analytics.Time = settings.Time;
         if (settings.Store is { } store) app.Store = store;
         app.QuitHandler = settings.Quit;
         app.KeepDisplayAwake = settings.KeepDisplayAwake;
@@ -27,9 +29,9 @@ public static class FrameworkManagers
         if (settings.Transport is { } transport) api.Transport = transport;
         if (settings.AnalyticsEventUrl is { } events) app.Analytics.AddSink(new ServerAnalyticsSink(api, events));
 
-        var audio = node.AddComponent<Tessel.AudioManager>();
-        AudioManager.LoadClips(audio);
         node.AddComponent<AdManager>();
+        var audio = node.AddComponent<Tessel.AudioManager>();
+        if (settings.LoadSounds) AudioManager.LoadClips(audio);
         node.AddComponent<AppManagerEx>();
         return node;
     });

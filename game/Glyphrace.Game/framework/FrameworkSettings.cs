@@ -13,6 +13,10 @@ public sealed record FrameworkSettings
     public ServerAddresses Servers { get; init; } = ServerAddresses.Default;
     public Tessel.Const.Environment Environment { get; init; } = Tessel.Const.Environment.Production;
     public string AppVersion { get; init; } = "1.0.0";
+    public DevicePlatform Platform { get; init; } = DevicePlatforms.Current;
+
+    /// <summary>The clock that stamps analytics events.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
 
     /// <summary>The analytics JSON-lines file; none, no file is written.</summary>
     public string? AnalyticsLogPath { get; init; }
@@ -25,6 +29,9 @@ public sealed record FrameworkSettings
 
     /// <summary>Seconds before a request without an answer fails.</summary>
     public double RequestTimeoutSeconds { get; init; } = 15.0;
+
+    /// <summary>Whether the game's clips are loaded from the resources (a test without sound may skip them).</summary>
+    public bool LoadSounds { get; init; } = true;
 
     public Action? Quit { get; init; }
     public Action<bool>? KeepDisplayAwake { get; init; }

@@ -21,26 +21,24 @@ public static class GameScene
     {
         return world.Build(() =>
         {
-            var managers = world.CreateNode("Managers");
-            var app = managers.AddComponent<AppManager>();
-            app.environment = settings.Environment;
-            app.appVersion = settings.AppVersion;
-            app.platform = settings.Platform;
-            if (settings.Store is { } store) app.Store = store;
-            if (settings.UrlOpener is { } opener) app.UrlOpener = opener;
-            app.QuitHandler = settings.Quit;
-            app.Analytics.Time = settings.Time;
-            if (settings.AnalyticsFile is { } file) app.Analytics.AddSink(new JsonLinesAnalyticsSink(file));
-
-            var api = managers.AddComponent<ApiManager>();
-            api.Servers = settings.Servers;
-            api.TimeoutSeconds = settings.RequestTimeoutSeconds;
-            if (settings.Transport is { } transport) api.Transport = transport;
-
-            managers.AddComponent<AdManager>();
-            var audio = managers.AddComponent<Tessel.AudioManager>();
-            if (settings.LoadSounds) AudioManager.LoadClips(audio);
-            var appEx = managers.AddComponent<AppManagerEx>();
+            var managers = FrameworkManagers.Create(world, new FrameworkSettings
+            {
+                Environment = settings.Environment,
+                AppVersion = settings.AppVersion,
+                Platform = settings.Platform,
+                Time = settings.Time,
+                Store = settings.Store,
+                Servers = settings.Servers,
+                Transport = settings.Transport,
+                RequestTimeoutSeconds = settings.RequestTimeoutSeconds,
+                AnalyticsLogPath = settings.AnalyticsFile,
+                LoadSounds = settings.LoadSounds,
+                Quit = settings.Quit,
+                UrlOpener = settings.UrlOpener,
+            });
+            var app = managers.GetComponent<AppManager>()!;
+            var api = managers.GetComponent<ApiManager>()!;
+            var appEx = managers.GetComponent<AppManagerEx>()!;
             managers.AddComponent<KeyShortcuts>();
 
             var views = BuildViewLayer(world, appEx);
