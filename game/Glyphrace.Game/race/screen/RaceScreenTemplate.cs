@@ -225,7 +225,7 @@ public static class RaceScreenTemplate
         // The start countdown: 3, 2, 1, スタート！ then the race.
         var startNode = Child(root, "StartEffect", t => t.Place(new Vector2(0.5f, 0), new Vector2(1000, 320), new Vector2(0, 920)));
         var startText = Label(startNode, "Text", "3", 240, Color.White);
-        TextShadow.Under(startText, new Vector2(6, 10), Color.FromHex("#1B2A4ACC"));
+        Rim(startText, 6f, Color.FromHex("#1B2A4A"));
         start.startEffect = startNode;
         start.animAction = startNode.AddComponent<AnimationAction>();
         var clip = new AnimationClip("Countdown", 3.3f);
@@ -272,12 +272,17 @@ public static class RaceScreenTemplate
     private static Text BigDigit(Node parent, string name, Vector2 position)
     {
         var text = Label(parent, name, "", 230, Color.White, TextAnchor.MiddleCenter, t => t.Place(new Vector2(0.5f, 0.5f), new Vector2(160, 230), position));
+        Rim(text, 6f, Color.FromHex("#FF3B4E"));
+        return text;
+    }
+
+    /// <summary>A drop shadow and a rim of <paramref name="color"/> round big type, drawn before it.</summary>
+    private static void Rim(Text text, float rim, Color color)
+    {
         TextShadow.Under(text, new Vector2(8, 16), Color.FromHex("#00000066"));
-        const float rim = 6f;
         foreach (var offset in new[] { new Vector2(-rim, 0), new Vector2(rim, 0), new Vector2(0, -rim), new Vector2(0, rim),
                      new Vector2(-rim, -rim) * 0.72f, new Vector2(rim, -rim) * 0.72f, new Vector2(-rim, rim) * 0.72f, new Vector2(rim, rim) * 0.72f })
-            TextShadow.Under(text, offset, Color.FromHex("#FF3B4E"));
-        return text;
+            TextShadow.Under(text, offset, color);
     }
 
     private static void BuildDevelopmentButtons(Node root, IngameController ingame)
