@@ -203,9 +203,10 @@ public sealed class DataManager : SingletonComponent<DataManager>
     private void CreatePlayer(BaseModal? modal, Deck[]? keepDecks = null)
     {
         var url = Const.APIs.createUser.GetURL(AppManager.Environment);
-        // The starter decks exist in memory at once (a practice race needs a deck); they are
-        // saved only once the server has the player.
+        // The decks (the starter ones, or those kept from the device) are there at once: a
+        // practice race needs a deck. They are saved only once the server has the player.
         if (keepDecks is null) playerStats.InitDecks(kanjiData, Bank);
+        else playerStats.userDecks = keepDecks;
         RetryUntilAnswered(
             (ok, fail) => ApiManager.Post(url, null, ok, fail, false),
             body =>
@@ -217,8 +218,9 @@ public sealed class DataManager : SingletonComponent<DataManager>
                     return;
                 }
                 playerStats.UpdateByUser(root.user, kanjiData, ApiManager.SetIntegritySecret);
-                playerStats.InitPlayerStats(kanjiData, Bank);
-                if (keepDecks is not null) playerStats.userDecks = keepDecks;
+                // Only the profile and the coins start anew: filling the decks again here would
+                // throw away the decks a returning player was promised to keep.
+                playerStats.InitProfile();
                 var newId = root.user.id;
                 RetryUntilAnswered(
                     (ok, fail) => SendPlayerStatsToServer(() => ok(""), e => fail(e)),

@@ -81,11 +81,17 @@ public sealed class PlayerStats : IValidatedRecord
     /// <summary>Back to a new player's profile, coins and starter decks (statistics are the server's).</summary>
     public void InitPlayerStats(KanjiGetDatabase kanjiData, KanjiQuestions bank)
     {
+        InitProfile();
+        InitDecks(kanjiData, bank);
+    }
+
+    /// <summary>Back to a new player's profile and coins; the decks are left as they are.</summary>
+    public void InitProfile()
+    {
         name = DefaultName;
         comment = DefaultComment;
         isPwMember = false;
         gachaCoin = InitialGachaCoin;
-        InitDecks(kanjiData, bank);
     }
 
     public void InitDecks(KanjiGetDatabase kanjiData, KanjiQuestions bank)

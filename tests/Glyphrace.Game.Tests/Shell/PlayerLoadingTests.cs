@@ -171,11 +171,16 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
     {
         string oldId;
         List<int> owned;
+        List<int> deckWords;
         using (var first = FirstStart())
         {
             oldId = first.Data.playerStats.id;
             owned = first.Data.kanjiData.data.Select(k => k.id).ToList();
-            first.Data.playerStats.userDecks[1].name = "とっておき";
+            var deck = first.Data.playerStats.userDecks[1];
+            deck.name = "とっておき";
+            // An order of the player's own, unlike the starter deck's.
+            deck.kanjiIds.Reverse();
+            deckWords = deck.kanjiIds.Select(k => k.id).ToList();
             DataManager.SavePlayerStats();
         }
         var before = SavedPlayerData();
@@ -201,6 +206,7 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
         Assert.Equal(world.Data.playerStats.id, world.Store.GetString("Production-PlayerIdentifier"));
         Assert.Equal(owned, world.Data.kanjiData.data.Select(k => k.id).ToList());
         Assert.Equal("とっておき", world.Data.playerStats.userDecks[1].name);
+        Assert.Equal(deckWords, world.Data.playerStats.userDecks[1].kanjiIds.Select(k => k.id).ToList());
         Assert.Equal(300, world.Data.playerStats.gachaCoin);
     }
 
