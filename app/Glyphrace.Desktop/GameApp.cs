@@ -61,9 +61,12 @@ public static class GameApp
         var server = Task.Run(() => EmbeddedServer.EnsureAsync(serverUrl, dataFolder, options.ServerUrl is null, log, stopping.Token));
         server.ContinueWith(_ => world.Dispatcher.Post(() => DataManager.Load()), TaskScheduler.Default);
 
+        // Ctrl+C, SIGTERM and SIGHUP end the game as closing the window does: saved, server stopped.
+        using var signalled = new CancellationTokenSource();
+        using var signals = QuitSignals.Register(signalled);
         var frames = 0;
         var clock = Stopwatch.StartNew();
-        while (!quit)
+        while (!quit && !signalled.IsCancellationRequested)
         {
             var last = options.Frames > 0 && frames + 1 >= options.Frames;
             if (window is not null)

@@ -63,6 +63,7 @@ public static class GlyphraceServerHost
         }
         builder.Configuration.AddInMemoryCollection(overrides);
         builder.WebHost.UseUrls(options.Url);
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
         var app = Build(builder);
         try
         {

@@ -1,5 +1,8 @@
 using System.Net;
 using Glyphrace.Server.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Hosting.Internal;
 
 namespace Glyphrace.Server.Tests.Hosting;
 
@@ -22,6 +25,8 @@ public sealed class EmbeddedServerTests
                 Assert.Equal(HttpStatusCode.OK, created.StatusCode);
                 Assert.True(created.Headers.Contains("access-token"));
                 Assert.Equal(HttpStatusCode.OK, version.StatusCode);
+                // The console lifetime would take Ctrl+C and SIGTERM away from the game that carries the server.
+                Assert.IsNotType<ConsoleLifetime>(server.Services.GetRequiredService<IHostLifetime>());
             }
             Assert.True(File.Exists(Path.Combine(folder, "glyphrace.db")));
         }
