@@ -34,10 +34,7 @@ public static class GachaModalTemplate
         body.Transform.Stretch();
         var glow = body.CreateChild("Glow");
         glow.Transform.Center(new Vector2(900f, 900f), new Vector2(0f, -60f));
-        var glowShape = glow.AddComponent<RoundedRect>();
-        glowShape.Color = Palette.OnColor.WithAlpha(0.16f);
-        glowShape.Radius = 450f;
-        glowShape.RaycastTarget = false;
+        UiKit.Shape(glow, Palette.OnColor.WithAlpha(0.16f), 450f);
         glow.SetActive(false);
         modal.gachaBackGround = glow;
 
@@ -96,10 +93,7 @@ public static class GachaModalTemplate
     {
         var ring = body.CreateChild("Ring");
         ring.Transform.Center(new Vector2(420f, 420f), new Vector2(0f, -60f));
-        var ringShape = ring.AddComponent<RoundedRect>();
-        ringShape.Color = Palette.Gold.WithAlpha(0.7f);
-        ringShape.Radius = 210f;
-        ringShape.RaycastTarget = false;
+        UiKit.Shape(ring, Palette.Gold.WithAlpha(0.7f), 210f);
         ring.AddComponent<CanvasGroup>().Alpha = 0f;
         ring.SetActive(false);
         modal.ring = ring;
@@ -112,10 +106,7 @@ public static class GachaModalTemplate
             var size = i % 2 == 0 ? 54f : 36f;
             spark.Transform.Center(new Vector2(size, size));
             spark.Transform.Rotation = 45f;
-            var shape = spark.AddComponent<RoundedRect>();
-            shape.Color = i % 3 == 0 ? Palette.OnColor : Palette.Gold;
-            shape.Radius = size * 0.2f;
-            shape.RaycastTarget = false;
+            UiKit.Shape(spark, i % 3 == 0 ? Palette.OnColor : Palette.Gold, size * 0.2f);
             spark.SetActive(false);
             modal.sparks.Add(spark);
         }

@@ -34,10 +34,7 @@ public static class DialogLook
                 band.Transform.Pivot = new Vector2(0.5f, top ? 0f : 1f);
                 band.Transform.SizeDelta = new Vector2(-72f, 10f);
                 band.Transform.AnchoredPosition = new Vector2(0f, top ? 22f : -36f);
-                var bandShape = band.AddComponent<RoundedRect>();
-                bandShape.Color = KanjiRed;
-                bandShape.Radius = 5f;
-                bandShape.RaycastTarget = false;
+                UiKit.Shape(band, KanjiRed, 5f);
             }
         }
         else

@@ -77,10 +77,7 @@ public static class ModalTemplates
         {
             var dot = body.CreateChild("Dot" + i);
             dot.Transform.Place(new Vector2(0.5f, 0f), new Vector2(44f, 44f), new Vector2((i - 1) * 76f, 170f));
-            var shape = dot.AddComponent<RoundedRect>();
-            shape.Color = colors[i];
-            shape.Radius = 22f;
-            shape.RaycastTarget = false;
+            var shape = UiKit.Shape(dot, colors[i], 22f);
             dots.dots.Add(shape);
         }
     }

@@ -44,10 +44,7 @@ public static class TitleViewTemplate
             var (pos, size, alpha) = bubbles[i];
             var node = root.CreateChild("Bubble" + i);
             node.Transform.Place(Vector2.Zero, new Vector2(size, size), pos);
-            var shape = node.AddComponent<RoundedRect>();
-            shape.Color = Palette.OnColor.WithAlpha(alpha);
-            shape.Radius = size / 2f;
-            shape.RaycastTarget = false;
+            UiKit.Shape(node, Palette.OnColor.WithAlpha(alpha), size / 2f);
             var floaty = node.AddComponent<Floaty>();
             floaty.amplitude = 10f;
             floaty.period = 6f + i;
@@ -104,10 +101,7 @@ public static class TitleViewTemplate
             UiKit.Panel(tile, Palette.Panel, radius: 40f, rim: 16f, rimColor: rim).RaycastTarget = false;
             var top = tile.CreateChild("Band");
             top.Transform.TopBand(0f, 64f);
-            var band = top.AddComponent<RoundedRect>();
-            band.Color = faceColor;
-            band.Radius = 30f;
-            band.RaycastTarget = false;
+            UiKit.Shape(top, faceColor, 30f);
             var read = UiKit.Label(top, "Reading", reading, 38f, Palette.OnColor);
             read.Transform.Stretch(0, 4f, 0, 0);
             var glyph = UiKit.Label(tile, "Kanji", kanji, 140f, Palette.Ink);

@@ -24,10 +24,7 @@ public static class SoundButtonTemplate
             bar.Transform.Place(new Vector2(0f, 0.5f), new Vector2(14f, height), new Vector2(92f + i * 20f, 14f - height / 2f));
             bar.Transform.Pivot = new Vector2(0f, 1f);
             bar.Transform.AnchoredPosition = new Vector2(92f + i * 20f, 26f);
-            var shape = bar.AddComponent<RoundedRect>();
-            shape.Color = Palette.Blue;
-            shape.Radius = 7f;
-            shape.RaycastTarget = false;
+            UiKit.Shape(bar, Palette.Blue, 7f);
             bars[i] = bar.AddComponent<CanvasGroup>();
         }
         (sound._image1, sound._image2, sound._image3) = (bars[0], bars[1], bars[2]);

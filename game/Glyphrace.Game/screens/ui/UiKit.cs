@@ -76,6 +76,16 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>A flat rounded shape that lets taps through (dots, bands, glows, sparks).</summary>
+    public static RoundedRect Shape(Node node, Color color, float radius)
+    {
+        var shape = node.AddComponent<RoundedRect>();
+        shape.Color = color;
+        shape.Radius = radius;
+        shape.RaycastTarget = false;
+        return shape;
+    }
+
     /// <summary>A gold coin with the character 金 on it.</summary>
     public static Node Coin(Node parent, string name, float diameter, Action<RectTransform> place)
     {
@@ -87,10 +97,7 @@ public static class UiKit
         coin.RaycastTarget = false;
         var inner = node.CreateChild("Inner");
         inner.Transform.Stretch(diameter * 0.16f, diameter * 0.16f, diameter * 0.16f, diameter * 0.16f + rim);
-        var ring = inner.AddComponent<RoundedRect>();
-        ring.Color = Color.FromHex("#FFE08A");
-        ring.Radius = diameter;
-        ring.RaycastTarget = false;
+        Shape(inner, Color.FromHex("#FFE08A"), diameter);
         var mark = Label(node, "Mark", "金", diameter * 0.46f, Palette.GoldDeep);
         mark.Transform.OffsetMax = new Vector2(0, -rim);
         return node;
