@@ -35,7 +35,7 @@ public sealed class GachaModal : BaseModal
     public bool IsSummaryShown => gachaRewardKanjiMatome is { ActiveSelf: true };
 
     /// <summary>How many kanji have been revealed one by one.</summary>
-    public int RevealedCount { get; private set; }
+    public int RevealedCount => tempRewardKanjis.Count - rewardKanjis.Count;
 
     private Sequence? _animation;
 
@@ -61,7 +61,6 @@ public sealed class GachaModal : BaseModal
         AudioManager.PlayOneShot(Const.SE.GachaStart);
         rewardKanjis.Clear();
         tempRewardKanjis.Clear();
-        RevealedCount = 0;
         var data = DataManager.I;
         World.Random.InitState(data.time.GetLocalNow().Millisecond);
         for (var i = 0; i < Const.GameParam.KanjiPerGachaDraw; i++)
@@ -106,7 +105,6 @@ public sealed class GachaModal : BaseModal
         AudioManager.PlayOneShot(Const.SE.GachaHit);
         ShowRewardKanji(0);
         rewardKanjis.RemoveAt(0);
-        RevealedCount++;
         if (counterText is not null) counterText.Value = $"{RevealedCount} / {tempRewardKanjis.Count}";
     }
 
