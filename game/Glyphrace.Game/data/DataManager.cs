@@ -170,7 +170,6 @@ public sealed class DataManager : SingletonComponent<DataManager>
                 if (body.Length > 0 && Root.TryFromJson(body, out var root, out _))
                 {
                     playerStats.UpdateByUser(root.user, kanjiData, ApiManager.SetIntegritySecret);
-                    if (storedDecks is not null) playerStats.userDecks = storedDecks;
                     AnalyticsManager.Login(root.user.id);
                 }
                 modal?.Close();
