@@ -71,11 +71,24 @@ public sealed class ViewManager : SingletonComponent<ViewManager>
 
     private void ApplyMargin()
     {
-        var size = World.ScreenSize;
-        (sideMargin, topMargin, bottomMargin) = MarginsFor(AppManager.PlatformIn(World), size.X, size.Y);
+        var platform = AppManager.PlatformIn(World);
+        var screen = World.ScreenSize;
+        // The canvas keeps its own shape and is scaled whole into the window, with bars beside it, so the
+        // side insets go by the shape the views are actually drawn in: a wide window must not squeeze the
+        // layout. A notch is part of the physical screen, so the top inset still goes by the screen.
+        var area = CanvasShape() ?? screen;
+        sideMargin = MarginsFor(platform, area.X, area.Y).Side;
+        (_, topMargin, bottomMargin) = MarginsFor(platform, screen.X, screen.Y);
         if (mainWrapper is null) return;
         mainWrapper.Transform.OffsetMax = new Vector2(-sideMargin, -bottomMargin);
         mainWrapper.Transform.OffsetMin = new Vector2(sideMargin, topMargin);
+    }
+
+    private Vector2? CanvasShape()
+    {
+        for (var node = mainWrapper; node is not null; node = node.Parent)
+            if (node.GetComponent<Glyphrace.Engine.UI.Canvas>() is { } canvas) return canvas.ReferenceResolution;
+        return null;
     }
 
     /// <summary>Top inset on a tall iPhone, side insets on a tablet-shaped screen, never a bottom inset.</summary>

@@ -16,11 +16,12 @@ public sealed class ShellWorld : IDisposable
     private readonly IDisposable _scope;
 
     public ShellWorld(string serverBase, MemoryStoreFileSystem device, BackoffPolicy? retry = null, bool loadOnStart = true,
-        Tessel.Const.Environment environment = Tessel.Const.Environment.Production, string appVersion = "1.0.0")
+        Tessel.Const.Environment environment = Tessel.Const.Environment.Production, string appVersion = "1.0.0",
+        System.Numerics.Vector2? screenSize = null)
     {
         Transport = new RecordingTransport(new HttpClientTransport());
         Device = device;
-        Host = new HeadlessHost(new World(new FolderResourceLoader(RepositoryResources()), errors: ErrorPolicy.Throw));
+        Host = new HeadlessHost(new World(new FolderResourceLoader(RepositoryResources()), errors: ErrorPolicy.Throw), screenSize: screenSize);
         _scope = AmbientWorld.Enter(Host.World);
         Store = new KeyValueStore(device, "save.json");
         Scene = GameScene.Build(Host.World, new GameSettings

@@ -14,9 +14,9 @@ public sealed class TitleAndSettingsTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
-    private ShellWorld ReadyWorld(Tessel.Const.Environment environment = Tessel.Const.Environment.Production)
+    private ShellWorld ReadyWorld(Tessel.Const.Environment environment = Tessel.Const.Environment.Production, System.Numerics.Vector2? screenSize = null)
     {
-        var world = new ShellWorld(_server.BaseAddress, _device, environment: environment);
+        var world = new ShellWorld(_server.BaseAddress, _device, environment: environment, screenSize: screenSize);
         world.WaitUntilReady();
         world.RunUntil(() => ViewManager.ViewTransition is { IsBlockingInput: false });
         return world;
@@ -33,6 +33,25 @@ public sealed class TitleAndSettingsTests : IAsyncLifetime
         // The practice race has its own tests (Race/PracticeFromTitleTests).
         Assert.True(Title.toPracticeButton!.Node.ActiveInHierarchy);
         Assert.True(Title.toGachaModalButton!.Node.ActiveInHierarchy);
+    }
+
+    /// <summary>Every label of the title screen with the lines it breaks into.</summary>
+    private static List<string> TitleLines() =>
+        Title.Node.GetComponentsInChildren<Glyphrace.Engine.UI.Text>()
+            .Select(t => $"{t.Node.Name}: {string.Join(" / ", t.Lines.Select(l => l.Text))}").ToList();
+
+    [Fact]
+    public void The_title_screen_breaks_its_text_the_same_way_in_any_window_shape()
+    {
+        List<string> portrait;
+        using (ReadyWorld(screenSize: new(1080, 1920))) portrait = TitleLines();
+        Assert.Contains("Title: グリフレース", portrait);
+        foreach (var size in new System.Numerics.Vector2[] { new(1280, 720), new(540, 960), new(2048, 1536), new(405, 1920) })
+        {
+            using var world = ReadyWorld(screenSize: size);
+            Assert.Equal(portrait, TitleLines());
+            Assert.Equal(0f, ViewManager.SideMargin);
+        }
     }
 
     [Theory]
