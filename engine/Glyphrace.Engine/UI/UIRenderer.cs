@@ -8,7 +8,8 @@ namespace Glyphrace.Engine.UI;
 /// <summary>
 /// Draws every active canvas of a world, lowest sort order first. Inside a canvas a node draws its
 /// graphics, then its children in sibling order, so later siblings cover earlier ones. A subtree
-/// whose canvas groups multiply to zero opacity is skipped.
+/// whose canvas groups multiply to zero opacity is skipped. Nothing of a canvas draws outside its area
+/// in the window: the bars beside it stay clear whatever hangs over the canvas's edge.
 /// </summary>
 public static class UIRenderer
 {
@@ -17,7 +18,9 @@ public static class UIRenderer
         foreach (var canvas in world.Events.Canvases)
         {
             var root = canvas.Node;
+            renderer.PushClip(canvas.Fit.ScreenRect);
             DrawNode(root, renderer, root.Transform.LocalToScreen, root.Transform.Rect, 1f);
+            renderer.PopClip();
         }
     }
 

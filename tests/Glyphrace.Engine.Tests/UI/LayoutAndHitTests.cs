@@ -7,6 +7,23 @@ namespace Glyphrace.Engine.Tests.UI;
 public class LayoutAndHitTests
 {
     [Theory]
+    [InlineData(1280, 720)]   // wide window: bars left and right
+    [InlineData(540, 1600)]   // tall window: bars above and below
+    public void Nothing_of_a_canvas_draws_into_the_bars_beside_it(float w, float h)
+    {
+        var ui = new UiFixture(new Vector2(w, h));
+        // A circle hanging over the canvas's left and top edges, as the title's background bubbles do.
+        ui.Panel("bubble", ui.Root, new Vector2(-200, -200), new Vector2(500, 500));
+        ui.Host.Step(1);
+        var renderer = new UiFixture.RecordingRenderer();
+        UIRenderer.Draw(ui.World, renderer);
+
+        var canvasArea = ui.Canvas.Fit.ScreenRect;
+        Assert.NotEmpty(renderer.Quads);
+        Assert.All(renderer.QuadClips, clip => Assert.Equal(canvasArea, clip));
+    }
+
+    [Theory]
     // window, expected scale, expected canvas origin on screen
     [InlineData(540, 960, 0.5f, 0, 0)]        // same shape, half size
     [InlineData(1080, 1080, 0.5625f, 236.25f, 0)] // square window: bars left and right

@@ -45,16 +45,30 @@ internal sealed class UiFixture
 
     public sealed class RecordingRenderer : IRenderer
     {
+        private readonly Stack<Layout.RectF> _clips = new();
         public readonly List<(Texture? Texture, QuadVertices Quad)> Quads = [];
+
+        /// <summary>The clip in force when each quad of <see cref="Quads"/> was drawn (null for none).</summary>
+        public readonly List<Layout.RectF?> QuadClips = [];
         public readonly List<(int Codepoint, Vector2 Position, float Size, Color Color)> Glyphs = [];
         public readonly List<Glyphrace.Engine.ThreeD.CameraView> Views = [];
         public int Clips, Meshes;
 
-        public void DrawQuad(Texture? texture, in QuadVertices quad) => Quads.Add((texture, quad));
+        public void DrawQuad(Texture? texture, in QuadVertices quad)
+        {
+            Quads.Add((texture, quad));
+            QuadClips.Add(_clips.Count == 0 ? null : _clips.Peek());
+        }
+
         public void DrawGlyph(FontFace font, int codepoint, Vector2 lineTopLeft, float pixelSize, float rotationDegrees, Color color) =>
             Glyphs.Add((codepoint, lineTopLeft, pixelSize, color));
-        public void PushClip(Layout.RectF screenRect) => Clips++;
-        public void PopClip() { }
+        public void PushClip(Layout.RectF screenRect)
+        {
+            Clips++;
+            _clips.Push(_clips.Count == 0 ? screenRect : _clips.Peek().Intersect(screenRect));
+        }
+
+        public void PopClip() => _clips.TryPop(out _);
         public void Begin3D(in Glyphrace.Engine.ThreeD.CameraView view) => Views.Add(view);
         public void DrawMesh(Glyphrace.Engine.ThreeD.Mesh mesh, in Matrix4x4 world, Glyphrace.Engine.ThreeD.Material material) => Meshes++;
         public void DrawBillboard(Texture? texture, Vector3 position, float size, Color color) { }
