@@ -73,7 +73,8 @@ public sealed class PracticeResultCard : Component
 
     protected override void Update()
     {
-        if (!IsShown) return;
+        // A dialog over the card owns the keys; without one, the race screen leaves Esc to the card.
+        if (!IsShown || Tessel.ModalManager.IsOpened) return;
         if (World.Input.WasPressed(Key.Enter)) againButton?.Press();
         else if (World.Input.WasPressed(Key.Escape)) titleButton?.Press();
     }

@@ -1,0 +1,40 @@
+using Glyphrace.Engine.Input;
+using Glyphrace.Engine.Storage;
+using Glyphrace.Game.Tests.Shell;
+using Glyphrace.RaceBot;
+using Tessel;
+using Tessel.Glyphrace;
+using Tessel.Quillrun;
+using GameState = Tessel.Quillrun.Const.GAME_STATE;
+
+namespace Glyphrace.Game.Tests.Race;
+
+/// <summary>The keys on the practice result card, in the whole app: one key press does one thing.</summary>
+public sealed class PracticeCardKeyTests : IAsyncLifetime
+{
+    private GameServer _server = null!;
+    private readonly MemoryStoreFileSystem _device = new();
+
+    public async Task InitializeAsync() => _server = await GameServer.StartAsync();
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    [Fact]
+    public void Esc_on_the_card_goes_to_the_title_and_opens_no_exit_dialog()
+    {
+        using var world = new ShellWorld(_server.BaseAddress, _device);
+        world.WaitUntilReady();
+        world.RunUntil(() => ViewManager.ViewTransition is { IsBlockingInput: false });
+        Assert.IsType<TitleView>(ViewManager.CurrentView).toPracticeButton!.Press();
+        world.RunUntil(() => ViewManager.CurrentView is IngameKanjiView v && v.gameState == GameState.INGAME && v.Ingame.isInitilized);
+        var view = (IngameKanjiView)ViewManager.CurrentView!;
+        Assert.True(new RaceBot.RaceBot(world.Host, view, BotSkill.Perfect(0.5f)).PlayToEnd(60f));
+        world.RunFor(IngameKanjiView.PracticeCardDelay + 0.2f);
+        Assert.True(view.GetComponent<PracticeResultCard>()!.IsShown);
+
+        world.Host.Input.Tap(Key.Escape);
+        world.RunUntil(() => ViewManager.CurrentView is TitleView && ViewManager.ViewTransition is { IsBlockingInput: false });
+        world.RunFor(0.5f);
+        Assert.Empty(world.OpenModals);
+    }
+}
