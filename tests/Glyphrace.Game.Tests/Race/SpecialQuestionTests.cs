@@ -43,7 +43,7 @@ public sealed class SpecialQuestionTests
         // At most one a race.
         for (var q = 11; q < 36; q++)
         {
-            race.WaitOnQuestion(0.2f);
+            race.WaitOnQuestion(0.3f);
             Assert.NotNull(race.Ingame.currentQuestion);
             race.AnswerRight();
         }

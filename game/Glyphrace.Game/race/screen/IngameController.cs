@@ -22,6 +22,12 @@ public sealed class IngameController : Component, IExecutable
     public const string PrevKanjiQuestionFormat = "{0}つ前の漢字は？";
     public const float LockOutSeconds = 3f;
     public const float GreatComboBelow = 1.5f;
+
+    /// <summary>
+    /// Taps that come this soon after a question is put on the board belong to the one before it (the
+    /// second click of a double-click, a key bounced twice): nobody reads a new word that fast.
+    /// </summary>
+    public const float FreshQuestionGuardSeconds = 0.3f;
     public const int DefaultMinutes = 2;
     public const int LastQuestionsWithoutHints = 5;
     public static readonly string[] NoHintWords = ["ヒントなし", "ヒントナシ", "ひんとなし"];
@@ -117,6 +123,7 @@ public sealed class IngameController : Component, IExecutable
     private void OnPush(int index)
     {
         if (!isInitilized || _view.gameState != GameState.INGAME) return;
+        if (_view.answerTime < FreshQuestionGuardSeconds) return;
         if (string.Equals(glyphraceButtons[index].GetText(), answer, StringComparison.Ordinal)) OnCorrectAnswer(index);
         else OnInCorrectAnswer();
     }
