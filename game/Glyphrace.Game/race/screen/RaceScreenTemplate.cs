@@ -178,7 +178,7 @@ public static class RaceScreenTemplate
             glyph.text = label;
             ingame.glyphraceButtons.Add(glyph);
             view.answerButtons.Add(glyph);
-            ingame.answerEffects.Add(BuildEffect(node));
+            ingame.answerEffects.Add(BuildEffect(panel, i));
         }
         var lockOut = Child(panel, "LockOut", t => t.Place(new Vector2(0.5f, 0), new Vector2(ButtonWidth, 3 * ButtonHeight + 2 * ButtonGap), new Vector2(0, ButtonTop)));
         Box(lockOut, Color.FromHex("#2A0F1ACC"), null, 40);
@@ -195,18 +195,20 @@ public static class RaceScreenTemplate
         lockOut.SetActive(false);
     }
 
-    /// <summary>The three tier effects of one button: a coloured glow over it and a word at its right end.</summary>
-    private static CorrectAnswer BuildEffect(Node button)
+    /// <summary>
+    /// The three tier effects of one button: a word over the right end of the button stack, not on the
+    /// button itself. The next question's option is on the button at once, and a glow or a word there
+    /// would read as marking that option.
+    /// </summary>
+    private static CorrectAnswer BuildEffect(Node panel, int button)
     {
-        var holder = Child(button, "CorrectAnswer", t => t.Stretch());
+        var holder = Child(panel, $"CorrectAnswer{button}", t => t.Place(new Vector2(1, 0), new Vector2(250, 92), new Vector2(-60, ButtonTop - 92 - 20)));
         var effect = holder.AddComponent<CorrectAnswer>();
         for (var tier = 0; tier < TierWords.Length; tier++)
         {
             var node = Child(holder, $"Tier{tier}", t => t.Stretch());
-            Box(Child(node, "Glow", t => t.Stretch()), TierColors[tier].WithAlpha(0.32f), TierColors[tier].WithAlpha(0.12f), 40);
-            var pill = Child(node, "Word", t => t.Place(new Vector2(1, 0.5f), new Vector2(250, 92), new Vector2(-24, 0)));
-            Box(pill, TierColors[tier], Color.Lerp(TierColors[tier], Color.Black, 0.2f), 46);
-            Label(pill, "Text", TierWords[tier], 48, Color.White);
+            Box(node, TierColors[tier], Color.Lerp(TierColors[tier], Color.Black, 0.2f), 46);
+            Label(node, "Text", TierWords[tier], 48, Color.White);
             effect.answerEffects.Add(node);
         }
         return effect;
