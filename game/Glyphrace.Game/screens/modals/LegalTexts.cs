@@ -19,7 +19,7 @@ public static class LegalTexts
         "氏名・住所・位置情報などは集めません。広告は本ゲーム内の動画カードで、外部の広告会社に情報は送りません。";
 
     public const string License =
-        "フォント：モトヤLマルベリ3等幅（MTLmr3m） © Motoya Co., Ltd.（Apache License 2.0）\n\n" +
+        "フォント：モトヤLマルベリ3等幅（MTLmr3m） (C) Motoya Co., Ltd.（Apache License 2.0）\n\n" +
         "問題データ：EDRDG の EDICT・KANJIDIC をもとに作成（Creative Commons 表示-継承 3.0）。" +
         "読みの確認に IPADIC（NAIST）を使用しています。\n\n" +
         "音楽・効果音：本ゲームのために作った合成音です。\n\n" +
