@@ -17,7 +17,7 @@ namespace Tessel.Quillrun;
 public sealed class DataManager : SingletonComponent<DataManager>
 {
     public const string OfflineHeader = "通信エラー";
-    public const string OfflineBody = "サーバーに接続できませんでした。\nインターネットに接続しているかご確認してください。\n接続できしだい、自動で読み込みます。";
+    public const string OfflineBody = "サーバーに接続できませんでした。\nインターネットに接続しているか\nご確認してください。\n接続できしだい、自動で読み込みます。";
     public const string RecoveredHeader = "通信復帰";
     public const string RecoveredBody = "サーバーに接続しました。\nプレイヤー情報を読み込みました。";
     public const string RefusedHeader = "エラーが起こりました。";

@@ -126,6 +126,8 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
 
         Assert.Equal(PlayerLoadState.Offline, world.Data.LoadState);
         Assert.Equal(DataManager.OfflineBody, world.Top<MessageModal>()!.bodyLabel!.Value);
+        // Its lines break where the message breaks them, never inside a word.
+        Assert.Equal(DataManager.OfflineBody.Split('\n'), world.Top<MessageModal>()!.bodyLabel!.Lines.Select(l => l.Text));
         // The device's own decks are there at once: a practice race can be played offline.
         Assert.All(world.Data.playerStats.userDecks, deck => Assert.Equal(9, deck.kanjiIds.Count));
         Assert.DoesNotContain(world.OpenModals, m => m is LoadingModal);

@@ -55,6 +55,18 @@ public sealed class TitleAndSettingsTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData(TitleView.NoNetworkBody)]
+    [InlineData(DataManager.OfflineBody)]
+    [InlineData(DataManager.RecoveredBody)]
+    public void A_connection_message_breaks_only_where_its_text_does(string message)
+    {
+        using var world = ReadyWorld();
+        Tessel.Quillrun.ModalManager.OpenMessage(new ModalMessage("通信エラー", message), null);
+        world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true });
+        Assert.Equal(message.Split('\n'), world.Top<MessageModal>()!.bodyLabel!.Lines.Select(l => l.Text));
+    }
+
+    [Theory]
     [InlineData(0, "0")]
     [InlineData(1000, "1,000")]
     [InlineData(12345, "12,345")]

@@ -59,11 +59,14 @@ public static class DialogLook
         return label;
     }
 
-    /// <summary>The message text between the header and the buttons.</summary>
+    /// <summary>
+    /// The message text between the header and the buttons: eighteen full-width characters to a line, so
+    /// that a message broken at its phrases never has to break inside a word.
+    /// </summary>
     public static Text Message(Node body, bool kanji, float top, float bottom)
     {
         var node = body.CreateChild("Message");
-        node.Transform.Stretch(56f, top, 56f, bottom);
+        node.Transform.Stretch(40f, top, 40f, bottom);
         var label = node.AddComponent<Text>();
         label.FontSize = UiKit.BodyText;
         label.Color = InkOf(kanji);

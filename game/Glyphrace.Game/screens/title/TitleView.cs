@@ -15,7 +15,7 @@ public sealed class TitleView : BaseView
     public const string RuleHeader = "ルール";
     public const string RuleBody = "YouTubeで遊び方を確認しますか？";
     public const string ErrorBody = "エラーが起こりました";
-    public const string NoNetworkBody = "インターネットに接続しているかご確認してください";
+    public const string NoNetworkBody = "インターネットに接続しているか\nご確認してください";
     public const string GachaFailedBody = "通信できなかったため、ガチャを中止しました。\nコインは戻っています。";
     public const string PracticeHeader = "ひとりで練習";
     public const string PracticeComingBody = "ひとりで練習するレースは\n準備中です。\nもうしばらくお待ちください。";
