@@ -7,7 +7,6 @@ using Glyphrace.Server.Players;
 using Glyphrace.Server.Rankings;
 using Glyphrace.Server.Security;
 using Glyphrace.Server.Storage;
-using Microsoft.AspNetCore.Connections;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.EntityFrameworkCore.Diagnostics;
 using Microsoft.Extensions.Configuration.Memory;
@@ -44,23 +43,10 @@ public static class GlyphraceServerHost
     /// Starts the server inside the calling program (the desktop game). Only the options and the
     /// built-in defaults are read: no environment variables, no files beside the program.
     /// </summary>
-    public static async Task<GlyphraceServer> StartAsync(GlyphraceServerOptions options, CancellationToken cancellationToken)
-    {
-        // Without a configured silo port the room service takes one that was free a moment before
-        // the silo binds it; another process starting at the same time may take it in between.
-        // Only the silo reports a bare AddressInUseException (the web server wraps its own in an
-        // IOException), so a taken web address still fails at once.
-        for (var attempt = 1; ; attempt++)
-        {
-            try
-            {
-                return await StartOnceAsync(options, cancellationToken);
-            }
-            catch (AddressInUseException) when (attempt < 3 && !HasSiloPort(options))
-            {
-            }
-        }
-    }
+    public static Task<GlyphraceServer> StartAsync(GlyphraceServerOptions options, CancellationToken cancellationToken) =>
+        HasSiloPort(options)
+            ? StartOnceAsync(options, cancellationToken)
+            : SiloPortRetry.StartAsync(() => StartOnceAsync(options, cancellationToken));
 
     private static bool HasSiloPort(GlyphraceServerOptions options) =>
         options.Settings.TryGetValue($"{RoomServiceOptions.Section}:{nameof(RoomServiceOptions.SiloPort)}", out var port) && !string.IsNullOrEmpty(port) && port != "0";

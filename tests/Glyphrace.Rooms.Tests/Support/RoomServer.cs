@@ -24,7 +24,10 @@ public sealed class RoomServer : IAsyncDisposable
 
     public IServiceProvider Services => app.Services;
 
-    public static async Task<RoomServer> StartAsync(IDictionary<string, string?>? settings = null)
+    public static Task<RoomServer> StartAsync(IDictionary<string, string?>? settings = null) =>
+        SiloPortRetry.StartAsync(() => StartOnceAsync(settings));
+
+    private static async Task<RoomServer> StartOnceAsync(IDictionary<string, string?>? settings)
     {
         var builder = WebApplication.CreateBuilder();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
@@ -33,7 +36,15 @@ public sealed class RoomServer : IAsyncDisposable
         builder.AddRoomService(builder.Configuration);
         var app = builder.Build();
         app.MapRoomService();
-        await app.StartAsync();
+        try
+        {
+            await app.StartAsync();
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RoomServer(app, new Uri(address));
     }
