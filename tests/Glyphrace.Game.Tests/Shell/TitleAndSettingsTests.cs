@@ -109,7 +109,7 @@ public sealed class TitleAndSettingsTests : IAsyncLifetime
         world.RunUntil(() => world.Top<ConfigModal>() is { IsActive: true });
         var config = world.Top<ConfigModal>()!;
 
-        Assert.Equal("バージョン 1.0.0", config.versionLabel!.Value);
+        Assert.Equal("1.0.0", config.versionLabel!.Value);
         Assert.All(config.DeveloperButtons, b => Assert.Equal(shown, b!.Node.ActiveSelf));
 
         config.termsOfServiceButton!.Press();

@@ -79,7 +79,7 @@ public sealed class ConfigModal : BaseModal
         // Without the developer buttons the panel closes up over their room.
         if (!develop && Node.Find("Body") is { } panel)
             panel.Transform.SizeDelta = panel.Transform.SizeDelta with { Y = panel.Transform.SizeDelta.Y - developerAreaHeight };
-        if (versionLabel is not null) versionLabel.Value = "バージョン " + AppManager.Version;
+        if (versionLabel is not null) versionLabel.Value = AppManager.Version;
     }
 
     public IEnumerable<Button?> DeveloperButtons =>
