@@ -62,6 +62,29 @@ public sealed class GachaTests : IAsyncLifetime
         world.RunUntil(() => Title.coinText!.Value == "100" && !Title.toGachaModalButton!.Interactable);
     }
 
+    [Theory]
+    [InlineData(0.3f)]   // the capsule is still opening
+    [InlineData(-1f)]    // the first kanji is on show
+    public void Escape_before_the_summary_shows_all_ten_and_only_the_next_escape_closes_the_draw(float afterSeconds)
+    {
+        using var world = ReadyWorld();
+        Title.toGachaModalButton!.Press();
+        world.RunUntil(() => world.OpenModals.OfType<GachaModal>().Any(m => m.IsActive));
+        var gacha = world.OpenModals.OfType<GachaModal>().Single();
+        if (afterSeconds >= 0) world.RunFor(afterSeconds);
+        else world.RunUntil(() => gacha.RevealedCount == 1);
+
+        world.Host.Input.Tap(Glyphrace.Engine.Input.Key.Escape);
+        world.RunFor(1f);
+        Assert.Contains(gacha, world.OpenModals);
+        Assert.True(gacha.IsSummaryShown);
+        Assert.Equal(gacha.tempRewardKanjis.Select(k => k.kanji), gacha.kanjiButtonsMatome.Select(c => c.kanjiText!.Value));
+        Assert.True(gacha.kanjiButtonsMatome.All(c => c.Node.ActiveInHierarchy));
+
+        world.Host.Input.Tap(Glyphrace.Engine.Input.Key.Escape);
+        world.RunUntil(() => !world.OpenModals.OfType<GachaModal>().Any());
+    }
+
     [Fact]
     public void A_draw_stopped_after_the_coins_were_spent_is_completed_at_the_next_start()
     {

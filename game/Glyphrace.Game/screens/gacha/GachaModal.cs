@@ -146,11 +146,24 @@ public sealed class GachaModal : BaseModal
         AudioManager.PlayOneShot(Const.SE.Fanfare);
     }
 
+    /// <summary>
+    /// Back on the summary closes the draw. Before it, back skips the animations to the summary: the
+    /// kanji are paid for, so the player sees every one of them before the draw can be closed.
+    /// </summary>
     public override bool OnBackKey()
     {
         if (!IsActive) return true;
-        closeButton?.Press();
+        if (IsSummaryShown) closeButton?.Press();
+        else SkipToSummary();
         return true;
+    }
+
+    private void SkipToSummary()
+    {
+        _animation?.Kill();
+        _animation = null;
+        rewardKanjis.Clear();
+        ShowSummary();
     }
 
     public override bool OnConfirmKey()
