@@ -155,15 +155,19 @@ public sealed class Text : Graphic
         ctx.StrokeRect(box, Math.Max(2f, FontSize * 0.06f), color);
     }
 
-    /// <summary>Each character has its own threshold, so the text crumbles in a scattered order instead of fading evenly.</summary>
+    /// <summary>
+    /// Each character fades at its own pace, so the text crumbles in a scattered order instead of fading
+    /// evenly; the ink left still follows the factor, so even a word of two or three characters keeps
+    /// about (1 − factor) of it: at 0.7 every character shows faintly, none has vanished yet.
+    /// </summary>
     private float GlyphVisibility(int index)
     {
         var d = Math.Clamp(Dissolve, 0f, 1f);
         if (d <= 0f) return 1f;
         if (d >= 1f) return 0f;
-        const float softness = 0.25f;
-        var threshold = Hash(index) * (1f - softness);
-        return Math.Clamp((threshold + softness - d) / softness, 0f, 1f);
+        // The factor at which this character is gone: between 0.8 and 1.
+        var goneAt = 0.8f + 0.2f * Hash(index);
+        return Math.Clamp(1f - d / goneAt, 0f, 1f);
     }
 
     private static float Hash(int i)
