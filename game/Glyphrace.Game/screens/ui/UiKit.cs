@@ -52,7 +52,8 @@ public static class UiKit
         button.TargetGraphic = face;
         button.HighlightedColor = new Color(1.06f, 1.06f, 1.06f);
         button.PressedColor = new Color(0.9f, 0.9f, 0.9f);
-        button.DisabledColor = new Color(0.72f, 0.72f, 0.76f, 0.85f);
+        // The grey of a disabled button is its press feedback's; a tint over it would only darken it.
+        button.DisabledColor = Color.White;
         var labelColor = style is ButtonStyle.Quiet or ButtonStyle.Soft ? Palette.Ink : Palette.OnColor;
         var label = Label(node, "Label", text, fontSize, labelColor);
         label.Transform.OffsetMax = new Vector2(0, -rim);
