@@ -66,6 +66,25 @@ public sealed class TitleAndSettingsTests : IAsyncLifetime
         Assert.Equal(message.Split('\n'), world.Top<MessageModal>()!.bodyLabel!.Lines.Select(l => l.Text));
     }
 
+    [Fact]
+    public void The_version_in_the_corner_stands_out_from_the_sky_behind_it()
+    {
+        using var world = ReadyWorld();
+        var text = Title.versionText!;
+        Assert.Equal("ver 1.0.0", text.Value);
+        // The corner is at the bottom of the sky's gradient; 4.5 : 1 is the usual floor for small text.
+        Assert.True(ContrastRatio(text.Color, Palette.SkyBottom) >= 4.5, $"contrast {ContrastRatio(text.Color, Palette.SkyBottom):0.00}");
+        Assert.True(text.Color.A >= 0.99f);
+    }
+
+    private static double ContrastRatio(Glyphrace.Engine.Rendering.Color a, Glyphrace.Engine.Rendering.Color b)
+    {
+        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Glyphrace.Engine.Rendering.Color c) => 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
     [Theory]
     [InlineData(0, "0")]
     [InlineData(1000, "1,000")]

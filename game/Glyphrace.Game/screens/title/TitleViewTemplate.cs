@@ -27,7 +27,8 @@ public static class TitleViewTemplate
         BuildLogo(root);
         BuildHero(root);
         BuildMenu(root, view);
-        var version = UiKit.Label(root, "Version", "", 30f, Palette.OnColor.WithAlpha(0.9f), TextAnchor.MiddleRight);
+        // Dark ink: the corner sits on the palest part of the sky, where white would all but vanish.
+        var version = UiKit.Label(root, "Version", "", 30f, Palette.Ink, TextAnchor.MiddleRight);
         version.Transform.Place(new Vector2(1f, 1f), new Vector2(400f, 50f), new Vector2(-36f, -28f));
         view.versionText = version;
     }
