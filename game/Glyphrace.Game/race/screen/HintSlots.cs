@@ -13,7 +13,7 @@ public sealed class HintSlots : Graphic
 {
     public Text? source;
     public Color slotColor = Color.FromHex("#FFFFFF");
-    public Color emptyColor = Color.FromHex("#C9D4E6");
+    public Color emptyColor = Color.FromHex("#5C6F94");
     public float maxSlot = 96f;
     public float gap = 14f;
 
