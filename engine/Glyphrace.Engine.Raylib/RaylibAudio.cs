@@ -21,9 +21,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error); // a missing device is reported once, by the host
         RL.Raylib.InitAudioDevice();
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        if (RL.Raylib.IsAudioDeviceReady()) return new RaylibAudio();
-        RL.Raylib.CloseAudioDevice();
-        return null;
+        // A device that failed to open has already released what it took; closing it would only warn.
+        return RL.Raylib.IsAudioDeviceReady() ? new RaylibAudio() : null;
     }
 
     public bool IsAudible => true;

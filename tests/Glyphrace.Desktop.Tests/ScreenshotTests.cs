@@ -127,6 +127,14 @@ public class ScreenshotTests
         Assert.True(car / total > 0.003, $"car covers {car / total:P2}");
     }
 
+    [DisplayFact]
+    public void A_window_with_sound_on_starts_and_quits_without_audio_warnings_whether_or_not_there_is_a_device()
+    {
+        var (code, output) = DesktopApp.Run(TimeSpan.FromMinutes(2), "--demo", "--frames", "5");
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("WARNING: AUDIO", output);
+    }
+
     [Fact]
     public void Headless_mode_runs_frames_without_a_window()
     {
