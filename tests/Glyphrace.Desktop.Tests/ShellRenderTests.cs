@@ -18,7 +18,80 @@ namespace Glyphrace.Desktop.Tests;
 public sealed class ShellRenderTests
 {
     [DisplayFact]
-    public async Task The_title_shows_the_coins_and_the_gacha_summary_shows_the_ten_kanji()
+    public Task The_title_shows_the_coins_and_the_gacha_summary_shows_the_ten_kanji() => WithGame(540, 960, (window, world, scene, RunUntil, output) =>
+    {
+        RunUntil(() => scene.Data.IsPlayerReady && !Tessel.ModalManager.IsOpened && ViewManager.ViewTransition is { IsBlockingInput: false });
+        var title = Assert.IsType<TitleView>(ViewManager.CurrentView);
+        var titlePng = Path.Combine(output, "title.png");
+        window.Frame(titlePng);
+        var shot = PngImage.Load(titlePng);
+        Assert.Equal("300", title.coinText!.Value);
+        AssertInk(shot, title.coinText, Palette.Ink, "coin count");
+        AssertInk(shot, title.Node.FindDeep("Logo")!.Find("Title")!.GetComponent<Text>()!, Palette.OnColor, "title");
+        AssertInk(shot, UiKit.LabelOf(title.toGachaModalButton!)!, Palette.OnColor, "gacha button");
+
+        title.toGachaModalButton!.Press();
+        RunUntil(() => Tessel.ModalManager.Topmost is GachaModal);
+        // Pictures of the capsule on its way, for whoever looks at the output.
+        for (var frame = 0; frame < 70; frame++) window.Frame(frame is 40 or 69 ? Path.Combine(output, $"gacha-opening-{frame}.png") : null);
+        RunUntil(() => Tessel.ModalManager.Topmost is GachaModal { RevealedCount: 1 });
+        var gacha = (GachaModal)Tessel.ModalManager.Topmost!;
+        for (var frame = 0; frame < 30; frame++) window.Frame();
+        window.Frame(Path.Combine(output, "gacha-reveal.png"));
+        for (var tap = 0; tap < 10; tap++)
+        {
+            gacha.gachaKanjiShowButton!.Press();
+            window.Frame();
+        }
+        RunUntil(() => gacha.IsSummaryShown && world.Tweens.ActiveCount == 0);
+        var summaryPng = Path.Combine(output, "gacha-summary.png");
+        window.Frame(summaryPng);
+        shot = PngImage.Load(summaryPng);
+        AssertInk(shot, gacha.gachaRewardKanjiMatome!.Find("Title")!.GetComponent<Text>()!, Palette.OnColor, "summary title");
+        Assert.Equal(10, gacha.kanjiButtonsMatome.Count);
+        foreach (var card in gacha.kanjiButtonsMatome)
+        {
+            AssertInk(shot, card.kanjiText!, Palette.Ink, "kanji " + card.kanjiText!.Value);
+            AssertInk(shot, card.readingText!, Palette.InkSoft, "reading " + card.readingText!.Value);
+        }
+
+        gacha.closeButton!.Press();
+        RunUntil(() => !Tessel.ModalManager.IsOpened);
+        Assert.Equal("100", title.coinText.Value);
+        title.configButton!.Press();
+        RunUntil(() => Tessel.ModalManager.Topmost is ConfigModal { IsActive: true });
+        var settingsPng = Path.Combine(output, "settings.png");
+        window.Frame(settingsPng);
+        var config = (ConfigModal)Tessel.ModalManager.Topmost!;
+        AssertInk(PngImage.Load(settingsPng), config.versionLabel!, Palette.InkSoft, "version");
+    });
+
+    [DisplayFact]
+    public Task A_wide_window_shows_the_title_on_one_line_and_leaves_the_bars_beside_the_canvas_black() => WithGame(1280, 720, (window, world, scene, RunUntil, output) =>
+    {
+        RunUntil(() => scene.Data.IsPlayerReady && !Tessel.ModalManager.IsOpened && ViewManager.ViewTransition is { IsBlockingInput: false });
+        var title = Assert.IsType<TitleView>(ViewManager.CurrentView);
+        var png = Path.Combine(output, "title-wide.png");
+        window.Frame(png);
+        var shot = PngImage.Load(png);
+        var heading = title.Node.FindDeep("Logo")!.Find("Title")!.GetComponent<Text>()!;
+        Assert.Equal(["グリフレース"], heading.Lines.Select(l => l.Text));
+        AssertInk(shot, heading, Palette.OnColor, "title");
+
+        var canvas = CanvasFit.Compute(world.ScreenSize, CanvasFit.PortraitReference).ScreenRect;
+        var lit = 0;
+        for (var y = 0; y < shot.Height; y += 2)
+            for (var x = 0; x < shot.Width; x += 2)
+            {
+                if (x >= canvas.X - 1 && x <= canvas.Right + 1) continue;
+                var (r, g, b) = shot[x, y];
+                if (r + g + b > 0) lit++;
+            }
+        Assert.True(lit == 0, $"{lit} sampled pixels of the bars are not black");
+    });
+
+    /// <summary>The whole game in a real window of the given size against a game server started here.</summary>
+    private static async Task WithGame(int width, int height, Action<RaylibHost, World, GameSceneHandles, Action<Func<bool>>, string> body)
     {
         var folder = Path.Combine(Path.GetTempPath(), "glyphrace-render-" + Guid.NewGuid().ToString("N")[..8]);
         var server = await GlyphraceServerHost.StartAsync(new GlyphraceServerOptions { Url = "http://127.0.0.1:0", DataFolder = folder }, CancellationToken.None);
@@ -31,8 +104,8 @@ public sealed class ShellRenderTests
             using var scope = AmbientWorld.Enter(world);
             using var window = new RaylibHost(world, new RaylibHostOptions
             {
-                Width = 540,
-                Height = 960,
+                Width = width,
+                Height = height,
                 Audio = false,
                 ResourceFolder = resources,
                 FixedTimeStep = 1f / 60f,
@@ -54,51 +127,7 @@ public sealed class ShellRenderTests
                 Assert.True(done(), "the screen did not get there");
             }
 
-            RunUntil(() => scene.Data.IsPlayerReady && !Tessel.ModalManager.IsOpened && ViewManager.ViewTransition is { IsBlockingInput: false });
-            var title = Assert.IsType<TitleView>(ViewManager.CurrentView);
-            var titlePng = Path.Combine(output, "title.png");
-            window.Frame(titlePng);
-            var shot = PngImage.Load(titlePng);
-            Assert.Equal("300", title.coinText!.Value);
-            AssertInk(shot, title.coinText, Palette.Ink, "coin count");
-            AssertInk(shot, title.Node.FindDeep("Logo")!.Find("Title")!.GetComponent<Text>()!, Palette.OnColor, "title");
-            AssertInk(shot, UiKit.LabelOf(title.toGachaModalButton!)!, Palette.OnColor, "gacha button");
-
-            title.toGachaModalButton!.Press();
-            RunUntil(() => Tessel.ModalManager.Topmost is GachaModal);
-            // Pictures of the capsule on its way, for whoever looks at the output.
-            for (var frame = 0; frame < 70; frame++) window.Frame(frame is 40 or 69 ? Path.Combine(output, $"gacha-opening-{frame}.png") : null);
-            RunUntil(() => Tessel.ModalManager.Topmost is GachaModal { RevealedCount: 1 });
-            var gacha = (GachaModal)Tessel.ModalManager.Topmost!;
-            for (var frame = 0; frame < 30; frame++) window.Frame();
-            window.Frame(Path.Combine(output, "gacha-reveal.png"));
-            for (var tap = 0; tap < 10; tap++)
-            {
-                gacha.gachaKanjiShowButton!.Press();
-                window.Frame();
-            }
-            RunUntil(() => gacha.IsSummaryShown && world.Tweens.ActiveCount == 0);
-            var summaryPng = Path.Combine(output, "gacha-summary.png");
-            window.Frame(summaryPng);
-            shot = PngImage.Load(summaryPng);
-            AssertInk(shot, gacha.gachaRewardKanjiMatome!.Find("Title")!.GetComponent<Text>()!, Palette.OnColor, "summary title");
-            Assert.Equal(10, gacha.kanjiButtonsMatome.Count);
-            foreach (var card in gacha.kanjiButtonsMatome)
-            {
-                AssertInk(shot, card.kanjiText!, Palette.Ink, "kanji " + card.kanjiText!.Value);
-                AssertInk(shot, card.readingText!, Palette.InkSoft, "reading " + card.readingText!.Value);
-            }
-
-            gacha.closeButton!.Press();
-            RunUntil(() => !Tessel.ModalManager.IsOpened);
-            Assert.Equal("100", title.coinText.Value);
-            title.configButton!.Press();
-            RunUntil(() => Tessel.ModalManager.Topmost is ConfigModal { IsActive: true });
-            var settingsPng = Path.Combine(output, "settings.png");
-            window.Frame(settingsPng);
-            var config = (ConfigModal)Tessel.ModalManager.Topmost!;
-            AssertInk(PngImage.Load(settingsPng), config.versionLabel!, Palette.InkSoft, "version");
-
+            body(window, world, scene, RunUntil, output);
         }
         finally
         {
