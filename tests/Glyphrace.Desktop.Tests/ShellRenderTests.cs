@@ -58,6 +58,13 @@ public sealed class ShellRenderTests
         gacha.closeButton!.Press();
         RunUntil(() => !Tessel.ModalManager.IsOpened);
         Assert.Equal("100", title.coinText.Value);
+        // Too few coins for another draw: the gacha button must look out of use, not purple.
+        for (var frame = 0; frame < 30; frame++) window.Frame();
+        var poorPng = Path.Combine(output, "title-too-few-coins.png");
+        window.Frame(poorPng);
+        var gachaFace = title.toGachaModalButton!.Transform.ScreenBounds;
+        var (fr, fg, fb) = PngImage.Load(poorPng)[(int)(gachaFace.X + gachaFace.Width * 0.06f), (int)(gachaFace.Y + gachaFace.Height * 0.4f)];
+        Assert.True(Math.Max(fr, Math.Max(fg, fb)) - Math.Min(fr, Math.Min(fg, fb)) < 80 && fg >= fr, $"the disabled gacha button is ({fr}, {fg}, {fb})");
         title.configButton!.Press();
         RunUntil(() => Tessel.ModalManager.Topmost is ConfigModal { IsActive: true });
         var settingsPng = Path.Combine(output, "settings.png");
