@@ -13,13 +13,22 @@ namespace Glyphrace.Engine.Raylib;
 ///
 /// raylib rasterises the glyphs; the packing is done here, because raylib's own atlas builder sizes
 /// small sets too tightly and silently drops glyphs that do not fit.
+///
+/// An atlas rasterises at one pixel size; the renderer keeps a second, larger one for big type
+/// (question words, countdown digits), which would look soft if scaled up from the small one.
 /// </summary>
 internal sealed class RaylibFontAtlas : IDisposable
 {
-    private const int BaseSize = 64;
+    /// <summary>Pixel size of the atlas for ordinary text.</summary>
+    public const int TextSize = 64;
+
+    /// <summary>Pixel size of the atlas for big type.</summary>
+    public const int DisplaySize = 160;
+
     private const int Spacing = 2;
     private const int GrowPageSize = 1024;
     private readonly FontFace _face;
+    private readonly int _baseSize;
     private readonly List<Page> _pages = [];
     private readonly Dictionary<int, Glyph> _glyphs = [];
     private readonly HashSet<int> _pending = [];
@@ -46,12 +55,16 @@ internal sealed class RaylibFontAtlas : IDisposable
         }
     }
 
-    public RaylibFontAtlas(FontFace face, IEnumerable<int> startSet)
+    public RaylibFontAtlas(FontFace face, IEnumerable<int> startSet, int baseSize = TextSize)
     {
         if (face.FileBytes is null) throw new ArgumentException("the built-in face has no file to rasterise", nameof(face));
         _face = face;
+        _baseSize = baseSize;
         Add(startSet.Where(face.HasGlyph).ToArray());
     }
+
+    /// <summary>The atlas size that draws <paramref name="pixelSize"/> sharply: big type from the display atlas.</summary>
+    public static int SizeFor(float pixelSize) => pixelSize > TextSize * 1.5f ? DisplaySize : TextSize;
 
     public int PageCount => _pages.Count;
     public int GlyphCount => _glyphs.Count;
@@ -80,7 +93,7 @@ internal sealed class RaylibFontAtlas : IDisposable
         RL.GlyphInfo* infos;
         fixed (byte* data = _face.FileBytes)
         fixed (int* cps = codepoints)
-            infos = RL.Raylib.LoadFontData(data, _face.FileBytes!.Length, BaseSize, cps, codepoints.Length, RL.FontType.Default);
+            infos = RL.Raylib.LoadFontData(data, _face.FileBytes!.Length, _baseSize, cps, codepoints.Length, RL.FontType.Default);
         if (infos == null) throw new InvalidOperationException($"font '{_face.Name}' could not be rasterised");
         try
         {
@@ -98,10 +111,11 @@ internal sealed class RaylibFontAtlas : IDisposable
     {
         long area = 0;
         for (var i = 0; i < count; i++) area += (long)(infos[i].Image.Width + Spacing) * (infos[i].Image.Height + Spacing);
+        // A first page never smaller than a grown one, so an atlas that starts empty does not begin cramped.
         var width = 256;
-        while ((long)width * width < area * 2.2 && width < 4096) width *= 2;
+        while (((long)width * width < area * 2.2 || width < GrowPageSize) && width < 4096) width *= 2;
         var height = width;
-        while (height > 256 && (long)width * (height / 2) >= area * 2.2) height /= 2;
+        while (height > GrowPageSize && (long)width * (height / 2) >= area * 2.2) height /= 2;
         var pixels = new byte[width * height * 2];
         var page = new Page(width, height);
         var placed = new List<(RL.GlyphInfo Info, int X, int Y)>();
@@ -172,7 +186,7 @@ internal sealed class RaylibFontAtlas : IDisposable
     {
         if (!TryGet(codepoint, out var g) || g.Width == 0 || g.Height == 0) return;
         var texture = _pages[g.Page].Texture;
-        var scale = pixelSize / BaseSize;
+        var scale = pixelSize / _baseSize;
         // One texel of the spacing around the glyph is sampled too, so smoothing does not cut its edges.
         const int edge = 1;
         var x0 = (g.OffsetX - edge) * scale;

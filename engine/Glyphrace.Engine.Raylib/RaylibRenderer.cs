@@ -16,6 +16,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly Dictionary<Texture, (RL.Texture2D Texture, int Version)> _textures = [];
     private readonly Dictionary<FontFace, RaylibFontAtlas> _atlases = [];
+    private readonly Dictionary<FontFace, RaylibFontAtlas> _displayAtlases = [];
     private readonly Dictionary<Mesh, (RL.Mesh Mesh, int Version)> _meshes = [];
     private readonly Stack<RectF> _clips = new();
     private RL.Material _material;
@@ -80,7 +81,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             RL.Raylib.DrawTextCodepoint(RL.Raylib.GetFontDefault(), codepoint, lineTopLeft, pixelSize, ToRl(color));
             return;
         }
-        Atlas(font).Draw(codepoint, lineTopLeft, pixelSize, rotationDegrees, ToRl(color));
+        var atlas = RaylibFontAtlas.SizeFor(pixelSize) == RaylibFontAtlas.DisplaySize ? DisplayAtlas(font) : Atlas(font);
+        atlas.Draw(codepoint, lineTopLeft, pixelSize, rotationDegrees, ToRl(color));
+    }
+
+    /// <summary>The big-type atlas of a font: starts empty and takes each character at its first big use.</summary>
+    private RaylibFontAtlas DisplayAtlas(FontFace font)
+    {
+        if (_displayAtlases.TryGetValue(font, out var atlas)) return atlas;
+        atlas = new RaylibFontAtlas(font, [], RaylibFontAtlas.DisplaySize);
+        _displayAtlases[font] = atlas;
+        return atlas;
     }
 
     private RaylibFontAtlas Atlas(FontFace font)
@@ -282,6 +293,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var (m, _) in _meshes.Values) RL.Raylib.UnloadMesh(m);
         foreach (var a in _atlases.Keys) a.TextLaidOut = null;
         foreach (var a in _atlases.Values) a.Dispose();
+        foreach (var a in _displayAtlases.Values) a.Dispose();
+        _displayAtlases.Clear();
         _textures.Clear();
         _meshes.Clear();
         _atlases.Clear();
