@@ -54,7 +54,7 @@ public sealed class BoardLegibilityTests
             var label = Over(b.text!.Color, faceColor);
             // What the player sees through the sheet: the label against its button.
             var ratio = Contrast(Over(sheetColor, label), Over(sheetColor, faceColor));
-            Assert.True(ratio < 1.15f, $"the label still shows through the sheet (contrast {ratio:0.00})");
+            Assert.True(ratio < 1.02f, $"the label still shows through the sheet (contrast {ratio:0.00})");
         }
     }
 }

@@ -181,8 +181,8 @@ public static class RaceScreenTemplate
             ingame.answerEffects.Add(BuildEffect(panel, i));
         }
         var lockOut = Child(panel, "LockOut", t => t.Place(new Vector2(0.5f, 0), new Vector2(ButtonWidth, 3 * ButtonHeight + 2 * ButtonGap), new Vector2(0, ButtonTop)));
-        // Nearly opaque: the locked buttons' labels must not show through the message.
-        Box(lockOut, Color.FromHex("#2A0F1AF5"), null, 40);
+        // Opaque: even a faint ghost of the locked buttons' labels makes the message hard to read.
+        Box(lockOut, Color.FromHex("#2A0F1A"), null, 40);
         Label(lockOut, "Text", "おてつき！", 110, Color.FromHex("#FF6B81"), TextAnchor.MiddleCenter, t => t.TopBand(150f, 160f));
         Label(lockOut, "Sub", "3秒まってね", 48, Color.White, TextAnchor.MiddleCenter, t => t.TopBand(300f, 70f));
         var barBack = Child(lockOut, "Bar", t => t.TopBand(400f, 28f, 200f, 200f));
