@@ -10,21 +10,12 @@ using GameState = Tessel.Quillrun.Const.GAME_STATE;
 namespace Glyphrace.Game.Tests.Race;
 
 /// <summary>The keys on the practice result card, in the whole app: one key press does one thing.</summary>
-public sealed class PracticeCardKeyTests : IAsyncLifetime
+public sealed class PracticeCardKeyTests : ServerBackedTests
 {
-    private GameServer _server = null!;
-    private readonly MemoryStoreFileSystem _device = new();
-
-    public async Task InitializeAsync() => _server = await GameServer.StartAsync();
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
     [Fact]
     public void Esc_on_the_card_goes_to_the_title_and_opens_no_exit_dialog()
     {
-        using var world = new ShellWorld(_server.BaseAddress, _device);
-        world.WaitUntilReady();
-        world.RunUntil(() => ViewManager.ViewTransition is { IsBlockingInput: false });
+        using var world = ReadyWorld();
         Assert.IsType<TitleView>(ViewManager.CurrentView).toPracticeButton!.Press();
         world.RunUntil(() => ViewManager.CurrentView is IngameKanjiView v && v.gameState == GameState.INGAME && v.Ingame.isInitilized);
         var view = (IngameKanjiView)ViewManager.CurrentView!;

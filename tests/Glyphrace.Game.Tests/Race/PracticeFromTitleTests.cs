@@ -10,23 +10,8 @@ using GameState = Tessel.Quillrun.Const.GAME_STATE;
 namespace Glyphrace.Game.Tests.Race;
 
 /// <summary>The practice race as a player reaches it: the title screen's "ひとりで練習", in the whole app.</summary>
-public sealed class PracticeFromTitleTests : IAsyncLifetime
+public sealed class PracticeFromTitleTests : ServerBackedTests
 {
-    private GameServer _server = null!;
-    private readonly MemoryStoreFileSystem _device = new();
-
-    public async Task InitializeAsync() => _server = await GameServer.StartAsync();
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
-    private ShellWorld ReadyWorld()
-    {
-        var world = new ShellWorld(_server.BaseAddress, _device);
-        world.WaitUntilReady();
-        world.RunUntil(() => ViewManager.ViewTransition is { IsBlockingInput: false });
-        return world;
-    }
-
     private static IngameKanjiView OpenPractice(ShellWorld world)
     {
         Assert.IsType<TitleView>(ViewManager.CurrentView).toPracticeButton!.Press();

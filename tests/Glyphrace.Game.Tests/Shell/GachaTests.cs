@@ -6,23 +6,8 @@ using Const = Tessel.Quillrun.Const;
 namespace Glyphrace.Game.Tests.Shell;
 
 /// <summary>The gacha draw from the title screen, against the real game server.</summary>
-public sealed class GachaTests : IAsyncLifetime
+public sealed class GachaTests : ServerBackedTests
 {
-    private GameServer _server = null!;
-    private readonly MemoryStoreFileSystem _device = new();
-
-    public async Task InitializeAsync() => _server = await GameServer.StartAsync();
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
-    private ShellWorld ReadyWorld()
-    {
-        var world = new ShellWorld(_server.BaseAddress, _device);
-        world.WaitUntilReady();
-        world.RunUntil(() => world.Scene.Views.GetComponent<ViewTransition>()!.IsBlockingInput == false);
-        return world;
-    }
-
     private static TitleView Title => Assert.IsType<TitleView>(ViewManager.CurrentView);
 
     [Fact]
@@ -99,7 +84,7 @@ public sealed class GachaTests : IAsyncLifetime
             Assert.DoesNotContain(world.OpenModals, m => m is GachaModal);
         }
 
-        using var restarted = new ShellWorld(_server.BaseAddress, _device);
+        using var restarted = new ShellWorld(Server.BaseAddress, Device);
         restarted.WaitUntilReady();
 
         Assert.Equal((int)Const.GachaStatus.COMPLETE, restarted.Store.GetInt("Production-IsGachaComplete"));
@@ -114,7 +99,7 @@ public sealed class GachaTests : IAsyncLifetime
     {
         using var world = ReadyWorld();
         var owned = world.Data.kanjiData.CountHavingKanji();
-        await _server.StopAsync();
+        await Server.StopAsync();
         Title.toGachaModalButton!.Press();
         world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true });
 

@@ -7,20 +7,13 @@ using Const = Tessel.Quillrun.Const;
 namespace Glyphrace.Game.Tests.Shell;
 
 /// <summary>The start-up load against the real game server: first start, returning start, and a server that is away.</summary>
-public sealed class PlayerLoadingTests : IAsyncLifetime
+public sealed class PlayerLoadingTests : ServerBackedTests
 {
-    private GameServer _server = null!;
-    private readonly MemoryStoreFileSystem _device = new();
-
-    public async Task InitializeAsync() => _server = await GameServer.StartAsync();
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
     private static readonly string[] PlayerKeys = ["Production-Stats", "Production-KanjiData", "Production-GameLogs", "Production-PlayerIdentifier"];
 
     private ShellWorld FirstStart()
     {
-        var world = new ShellWorld(_server.BaseAddress, _device);
+        var world = new ShellWorld(Server.BaseAddress, Device);
         world.WaitUntilReady();
         return world;
     }
@@ -29,7 +22,7 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
     public void A_first_start_creates_the_player_with_POST_then_PATCH_and_stores_the_keys_only_after_both_answered()
     {
         var keysWhenPatchWentOut = new List<string>();
-        using var world = new ShellWorld(_server.BaseAddress, _device);
+        using var world = new ShellWorld(Server.BaseAddress, Device);
         world.Transport.OnSend = request =>
         {
             if (request.Method == "PATCH") keysWhenPatchWentOut.AddRange(PlayerKeys.Where(world.Store.HasKey));
@@ -52,7 +45,7 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_returning_start_reads_the_record_from_the_server_and_keeps_only_the_decks_and_the_id_of_the_device()
+    public void A_returning_start_reads_the_record_from_theServer_and_keeps_only_the_decks_and_the_id_of_theDevice()
     {
         string id;
         using (var first = FirstStart())
@@ -65,7 +58,7 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
             first.Store.SetString("Production-Stats", stored.ToJsonString());
         }
 
-        using var second = new ShellWorld(_server.BaseAddress, _device);
+        using var second = new ShellWorld(Server.BaseAddress, Device);
         second.WaitUntilReady();
 
         Assert.Equal(["GET /prod/info/version", "GET /prod/user"], second.Transport.Sent);
@@ -87,7 +80,7 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
             first.Store.SetString("Production-Stats", stored.ToJsonString());
         }
 
-        using var second = new ShellWorld(_server.BaseAddress, _device);
+        using var second = new ShellWorld(Server.BaseAddress, Device);
         second.WaitUntilReady();
         Assert.Equal(id, second.Data.playerStats.id);
         Assert.Equal(PlayerLoadState.Ready, second.Data.LoadState);
@@ -106,7 +99,7 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
             first.Store.SetString(key, "{\"broken\":");
         }
 
-        using var second = new ShellWorld(_server.BaseAddress, _device);
+        using var second = new ShellWorld(Server.BaseAddress, Device);
         second.WaitUntilReady();
 
         Assert.Equal("{\"broken\":", second.Store.GetString(key + ".damaged"));
@@ -115,13 +108,13 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_returning_start_without_the_server_tells_the_player_loses_nothing_and_loads_when_it_comes_back()
+    public async Task A_returning_start_without_theServer_tells_the_player_loses_nothing_and_loads_when_it_comes_back()
     {
         using (FirstStart()) { }
         var before = SavedPlayerData();
-        await _server.StopAsync();
+        await Server.StopAsync();
 
-        using var world = new ShellWorld(_server.BaseAddress, _device);
+        using var world = new ShellWorld(Server.BaseAddress, Device);
         world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true });
 
         Assert.Equal(PlayerLoadState.Offline, world.Data.LoadState);
@@ -137,7 +130,7 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
         world.RunFor(5f);
         Assert.Equal(before, SavedPlayerData());
 
-        await _server.StartAgainAsync();
+        await Server.StartAgainAsync();
         world.RunUntil(() => world.Data.IsPlayerReady);
 
         Assert.Equal(DataManager.RecoveredBody, world.Top<MessageModal>()!.bodyLabel!.Value);
@@ -147,16 +140,16 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_first_start_without_the_server_writes_nothing_and_creates_the_player_once_it_answers()
+    public async Task A_first_start_without_theServer_writes_nothing_and_creates_the_player_once_it_answers()
     {
-        await _server.StopAsync();
-        using var world = new ShellWorld(_server.BaseAddress, _device);
+        await Server.StopAsync();
+        using var world = new ShellWorld(Server.BaseAddress, Device);
         world.RunUntil(() => world.Data.LoadState == PlayerLoadState.Offline);
         world.RunFor(3f);
         Assert.DoesNotContain(PlayerKeys, world.Store.HasKey);
         Assert.All(world.Data.playerStats.userDecks, deck => Assert.Equal(9, deck.kanjiIds.Count));
 
-        await _server.StartAgainAsync();
+        await Server.StartAgainAsync();
         world.RunUntil(() => world.Data.IsPlayerReady);
 
         Assert.All(PlayerKeys, key => Assert.True(world.Store.HasKey(key), key));
@@ -169,7 +162,7 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public async Task A_server_that_does_not_know_the_player_offers_a_new_registration_that_keeps_the_collection_and_decks(bool accept)
+    public async Task AServer_that_does_not_know_the_player_offers_a_new_registration_that_keeps_the_collection_and_decks(bool accept)
     {
         string oldId;
         List<int> owned;
@@ -188,7 +181,7 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
         var before = SavedPlayerData();
         await using var other = await GameServer.StartAsync();
 
-        using var world = new ShellWorld(other.BaseAddress, _device);
+        using var world = new ShellWorld(other.BaseAddress, Device);
         world.RunUntil(() => world.Top<ConfirmModal>() is { IsActive: true });
         Assert.Equal(DataManager.RegisterAgainBody, world.Top<ConfirmModal>()!.bodyLabel!.Value);
         Assert.Equal(before, SavedPlayerData());
@@ -214,7 +207,7 @@ public sealed class PlayerLoadingTests : IAsyncLifetime
 
     private Dictionary<string, string> SavedPlayerData()
     {
-        var store = new Glyphrace.Engine.Storage.KeyValueStore(_device, "save.json");
+        var store = new Glyphrace.Engine.Storage.KeyValueStore(Device, "save.json");
         return store.Keys.Where(k => !k.EndsWith("AudioVolume", StringComparison.Ordinal))
             .ToDictionary(k => k, k => store.GetString(k) + "|" + store.GetInt(k));
     }

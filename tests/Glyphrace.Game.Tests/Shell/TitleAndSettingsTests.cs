@@ -5,23 +5,8 @@ using Tessel.Quillrun;
 namespace Glyphrace.Game.Tests.Shell;
 
 /// <summary>The title screen's buttons, the settings dialog and the volume, in the whole app against the real server.</summary>
-public sealed class TitleAndSettingsTests : IAsyncLifetime
+public sealed class TitleAndSettingsTests : ServerBackedTests
 {
-    private GameServer _server = null!;
-    private readonly MemoryStoreFileSystem _device = new();
-
-    public async Task InitializeAsync() => _server = await GameServer.StartAsync();
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
-    private ShellWorld ReadyWorld(Tessel.Const.Environment environment = Tessel.Const.Environment.Production, System.Numerics.Vector2? screenSize = null)
-    {
-        var world = new ShellWorld(_server.BaseAddress, _device, environment: environment, screenSize: screenSize);
-        world.WaitUntilReady();
-        world.RunUntil(() => ViewManager.ViewTransition is { IsBlockingInput: false });
-        return world;
-    }
-
     private static TitleView Title => Assert.IsType<TitleView>(ViewManager.CurrentView);
 
     [Fact]
@@ -112,7 +97,7 @@ public sealed class TitleAndSettingsTests : IAsyncLifetime
             world.Store.Save();
         }
 
-        using var restarted = new ShellWorld(_server.BaseAddress, _device);
+        using var restarted = new ShellWorld(Server.BaseAddress, Device);
         restarted.WaitUntilReady();
         Assert.Equal(0, Tessel.AudioManager.Volume);
     }
@@ -192,10 +177,10 @@ public sealed class TitleAndSettingsTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task The_how_to_play_prompt_without_the_server_says_an_error_happened()
+    public async Task The_how_to_play_prompt_without_theServer_says_an_error_happened()
     {
         using var world = ReadyWorld();
-        await _server.StopAsync();
+        await Server.StopAsync();
         TitleView.ShowHelpPrompt();
         world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true } && !world.OpenModals.OfType<LoadingModal>().Any());
         Assert.Equal(TitleView.ErrorBody, world.Top<MessageModal>()!.bodyLabel!.Value);

@@ -4,14 +4,8 @@ using Version = Tessel.Quillrun.Version;
 
 namespace Glyphrace.Game.Tests.Shell;
 
-public sealed class VersionTests : IAsyncLifetime
+public sealed class VersionTests : ServerBackedTests
 {
-    private GameServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await GameServer.StartAsync();
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
     [Theory]
     [InlineData("1.3.0", "1.3.0", false)]
     [InlineData("1.2.9", "1.3.0", true)]
@@ -33,7 +27,7 @@ public sealed class VersionTests : IAsyncLifetime
     [Fact]
     public void An_older_app_is_told_to_update_and_closing_the_message_opens_the_store_and_quits()
     {
-        using var world = new ShellWorld(_server.BaseAddress, new MemoryStoreFileSystem(), appVersion: "0.9.5");
+        using var world = new ShellWorld(Server.BaseAddress, new MemoryStoreFileSystem(), appVersion: "0.9.5");
         world.RunUntil(() => world.OpenModals.OfType<MessageModal>().Any(m => m.headerLabel!.Value == Version.UpdateHeader && m.IsActive));
         var update = world.OpenModals.OfType<MessageModal>().First(m => m.headerLabel!.Value == Version.UpdateHeader);
         Assert.Equal(Version.UpdateBody, update.bodyLabel!.Value);
