@@ -5,7 +5,7 @@ namespace Tessel;
 
 /// <summary>
 /// The keyboard's part: Esc closes (or answers "no" to) the topmost dialog, or goes back on the
-/// current screen when no dialog is open; Enter confirms the topmost dialog. Keys wait while a
+/// current screen when no dialog is open; Enter (or Space) confirms the topmost dialog. Keys wait while a
 /// text field is being edited and while a screen change runs.
 /// </summary>
 public sealed class KeyShortcuts : Component
@@ -15,7 +15,8 @@ public sealed class KeyShortcuts : Component
         var input = World.Input;
         if (World.Events.HasTextFocus) return;
         var back = input.WasPressed(Key.Escape);
-        var confirm = input.WasPressed(Key.Enter);
+        // Space presses the default button as Enter does, the way desktop dialogs take it.
+        var confirm = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space);
         if (!back && !confirm) return;
         if (ModalManager.Topmost is { } modal)
         {

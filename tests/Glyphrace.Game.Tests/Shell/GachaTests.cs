@@ -70,6 +70,30 @@ public sealed class GachaTests : ServerBackedTests
         world.RunUntil(() => !world.OpenModals.OfType<GachaModal>().Any());
     }
 
+    [Theory]
+    [InlineData(Glyphrace.Engine.Input.Key.Enter)]
+    [InlineData(Glyphrace.Engine.Input.Key.Space)]
+    public void The_keyboard_reveals_the_kanji_one_by_one_and_closes_the_summary(Glyphrace.Engine.Input.Key key)
+    {
+        using var world = ReadyWorld();
+        Title.toGachaModalButton!.Press();
+        world.RunUntil(() => world.OpenModals.OfType<GachaModal>().Any(m => m.IsActive));
+        var gacha = world.OpenModals.OfType<GachaModal>().Single();
+        world.RunUntil(() => gacha.RevealedCount == 1 && gacha.gachaKanjiShowButton!.Node.ActiveInHierarchy);
+
+        for (var shown = 2; shown <= 10; shown++)
+        {
+            world.Host.Input.Tap(key);
+            world.RunUntil(() => gacha.RevealedCount == shown);
+            Assert.Equal(gacha.tempRewardKanjis[shown - 1].kanji, gacha.gachaRewardKanji!.kanjiText!.Value);
+        }
+        world.Host.Input.Tap(key);
+        world.RunUntil(() => gacha.IsSummaryShown);
+        world.RunUntil(() => world.World.Tweens.ActiveCount == 0);
+        world.Host.Input.Tap(key);
+        world.RunUntil(() => !world.OpenModals.OfType<GachaModal>().Any());
+    }
+
     [Fact]
     public void A_draw_stopped_after_the_coins_were_spent_is_completed_at_the_next_start()
     {
