@@ -45,7 +45,7 @@ public sealed class PlayerLoadingTests : ServerBackedTests
     }
 
     [Fact]
-    public void A_returning_start_reads_the_record_from_theServer_and_keeps_only_the_decks_and_the_id_of_theDevice()
+    public void A_returning_start_reads_the_record_from_the_server_and_keeps_only_the_decks_and_the_id_of_the_device()
     {
         string id;
         using (var first = FirstStart())
@@ -108,7 +108,7 @@ public sealed class PlayerLoadingTests : ServerBackedTests
     }
 
     [Fact]
-    public async Task A_returning_start_without_theServer_tells_the_player_loses_nothing_and_loads_when_it_comes_back()
+    public async Task A_returning_start_without_the_server_tells_the_player_loses_nothing_and_loads_when_it_comes_back()
     {
         using (FirstStart()) { }
         var before = SavedPlayerData();
@@ -140,7 +140,7 @@ public sealed class PlayerLoadingTests : ServerBackedTests
     }
 
     [Fact]
-    public async Task A_first_start_without_theServer_writes_nothing_and_creates_the_player_once_it_answers()
+    public async Task A_first_start_without_the_server_writes_nothing_and_creates_the_player_once_it_answers()
     {
         await Server.StopAsync();
         using var world = new ShellWorld(Server.BaseAddress, Device);
@@ -162,7 +162,7 @@ public sealed class PlayerLoadingTests : ServerBackedTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public async Task AServer_that_does_not_know_the_player_offers_a_new_registration_that_keeps_the_collection_and_decks(bool accept)
+    public async Task A_server_that_does_not_know_the_player_offers_a_new_registration_that_keeps_the_collection_and_decks(bool accept)
     {
         string oldId;
         List<int> owned;

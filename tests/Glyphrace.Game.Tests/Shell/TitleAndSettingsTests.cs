@@ -177,7 +177,7 @@ public sealed class TitleAndSettingsTests : ServerBackedTests
     }
 
     [Fact]
-    public async Task The_how_to_play_prompt_without_theServer_says_an_error_happened()
+    public async Task The_how_to_play_prompt_without_the_server_says_an_error_happened()
     {
         using var world = ReadyWorld();
         await Server.StopAsync();
