@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Globalization;
 using System.Text.Json;
+using Glyphrace.Engine.Coroutines;
 using Glyphrace.Engine.Randomness;
 using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Storage;
@@ -287,7 +289,14 @@ public sealed class DataManager : SingletonComponent<DataManager>
     private void TellRecovered()
     {
         _toldOffline = false;
-        ModalManager.OpenMessage(new ModalMessage(RecoveredHeader, RecoveredBody), null);
+        this.StartCoroutine(OnceNotRacing(() => ModalManager.OpenMessage(new ModalMessage(RecoveredHeader, RecoveredBody), null)));
+    }
+
+    /// <summary>Good news does not cover a race's answer buttons: it waits until the race screen is left.</summary>
+    private static IEnumerator OnceNotRacing(Action tell)
+    {
+        while (ViewManager.CurrentView is IngameKanjiView) yield return null;
+        tell();
     }
 
     private void Refuse(BaseModal? modal, int status)
