@@ -17,7 +17,12 @@ public sealed class BigTypeRenderTests
         var world = new World(new FolderResourceLoader(resources), errors: ErrorPolicy.Throw);
         using var window = new RaylibHost(world, new RaylibHostOptions
         {
-            Width = 540, Height = 960, Audio = false, ResourceFolder = resources, FixedTimeStep = 1f / 60f, TargetFps = 0,
+            Width = 540,
+            Height = 960,
+            Audio = false,
+            ResourceFolder = resources,
+            FixedTimeStep = 1f / 60f,
+            TargetFps = 0,
         });
         var canvas = Canvas.Create(world);
         var page = canvas.Node.CreateChild("Page");

@@ -54,8 +54,15 @@ public sealed class RoomClientTests
         });
         transport.Join.SetResult(JoinResult.Joined(new RoomSnapshot
         {
-            Name = "r", MaxMembers = 4, IsOpen = true, IsVisible = true, Members = [1, 2], MasterActor = 1,
-            Properties = new() { ["Seed"] = RoomValue.Of(1) }, Sequence = 4, YourActor = 2,
+            Name = "r",
+            MaxMembers = 4,
+            IsOpen = true,
+            IsVisible = true,
+            Members = [1, 2],
+            MasterActor = 1,
+            Properties = new() { ["Seed"] = RoomValue.Of(1) },
+            Sequence = 4,
+            YourActor = 2,
         }));
         Assert.Empty(player.Changes);
         Assert.DoesNotContain(player.Log, l => l.StartsWith("joined"));

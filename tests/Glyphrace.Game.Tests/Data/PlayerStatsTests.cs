@@ -96,11 +96,24 @@ public class PlayerStatsTests
         stats.userDecks[1].name = "とっておき";
         var user = new User
         {
-            id = "", nickname = "はなこ", comment = "花鳥風月", icon_index = 4,
-            first_rank_count = 3, second_rank_count = 12000, third_rank_count = 5, four_rank_count = 6,
-            click_per_sec = -2.5f, match_count = 12000, having_kanji_count = 999, is_pw_member = true,
-            max_winning_streak_count = 7, current_winning_streak_count = 2, is_last_battle_won = true,
-            gacha_coin = 123456, deck_index = 9, salt = "pepper",
+            id = "",
+            nickname = "はなこ",
+            comment = "花鳥風月",
+            icon_index = 4,
+            first_rank_count = 3,
+            second_rank_count = 12000,
+            third_rank_count = 5,
+            four_rank_count = 6,
+            click_per_sec = -2.5f,
+            match_count = 12000,
+            having_kanji_count = 999,
+            is_pw_member = true,
+            max_winning_streak_count = 7,
+            current_winning_streak_count = 2,
+            is_last_battle_won = true,
+            gacha_coin = 123456,
+            deck_index = 9,
+            salt = "pepper",
         };
         string? salt = null;
         stats.UpdateByUser(user, collection, s => salt = s);
@@ -124,10 +137,23 @@ public class PlayerStatsTests
     {
         var stats = new PlayerStats
         {
-            id = "u1", name = "たろう", comment = "一期一会", havingKanjiCount = 37, isPwMember = true, iconIndex = 3,
-            gachaCoin = 450, clickPerKanji = 2.25f, firstRankCount = 1, secondRankCount = 2, thirdRankCount = 3,
-            fourRankCount = 4, _battleCount = 10, maxWinningStreakCount = 5, currentWinningStreakCount = 1,
-            isLastBattleWon = true, deckIndex = 1,
+            id = "u1",
+            name = "たろう",
+            comment = "一期一会",
+            havingKanjiCount = 37,
+            isPwMember = true,
+            iconIndex = 3,
+            gachaCoin = 450,
+            clickPerKanji = 2.25f,
+            firstRankCount = 1,
+            secondRankCount = 2,
+            thirdRankCount = 3,
+            fourRankCount = 4,
+            _battleCount = 10,
+            maxWinningStreakCount = 5,
+            currentWinningStreakCount = 1,
+            isLastBattleWon = true,
+            deckIndex = 1,
         };
         var root = stats.ConvertToRoot();
         var back = new PlayerStats();

@@ -74,10 +74,24 @@ public class RecordJsonTests
         word.kanjiLevel = 4;
         var player = new PlayerStats
         {
-            id = "abc", name = "たろう", comment = "一期一会", havingKanjiCount = 37, isPwMember = true, iconIndex = 9,
-            clickCount = 4000000000, gachaCoin = 99998, clickPerKanji = 1.875f, firstRankCount = 1, secondRankCount = 2,
-            thirdRankCount = 3, fourRankCount = 4, _battleCount = 10, maxWinningStreakCount = 5,
-            currentWinningStreakCount = 3, isLastBattleWon = true, deckIndex = 3,
+            id = "abc",
+            name = "たろう",
+            comment = "一期一会",
+            havingKanjiCount = 37,
+            isPwMember = true,
+            iconIndex = 9,
+            clickCount = 4000000000,
+            gachaCoin = 99998,
+            clickPerKanji = 1.875f,
+            firstRankCount = 1,
+            secondRankCount = 2,
+            thirdRankCount = 3,
+            fourRankCount = 4,
+            _battleCount = 10,
+            maxWinningStreakCount = 5,
+            currentWinningStreakCount = 3,
+            isLastBattleWon = true,
+            deckIndex = 3,
         };
         player.userDecks[3] = new Deck("本気") { cost = 2, kanjiIds = [word] };
         Assert.True(PlayerStats.TryFromJson(player.ToJson(), out var readPlayer, out _));
@@ -89,9 +103,20 @@ public class RecordJsonTests
 
         var log = new AnswerLogs
         {
-            playerIndex = 2, userIcons = [3, 1], maxProgress = 18, seed = "1058", gameRoomName = "r", gameMinute = 5,
-            hasGotRankFirst = true, answerTime = 48.25f, cpk = 2.6805556f, rank = 2, playerCount = 2, battleType = "b",
-            questions = [word], hasGoal = [true, false, true, false],
+            playerIndex = 2,
+            userIcons = [3, 1],
+            maxProgress = 18,
+            seed = "1058",
+            gameRoomName = "r",
+            gameMinute = 5,
+            hasGotRankFirst = true,
+            answerTime = 48.25f,
+            cpk = 2.6805556f,
+            rank = 2,
+            playerCount = 2,
+            battleType = "b",
+            questions = [word],
+            hasGoal = [true, false, true, false],
         };
         log.AddLog(3, new AnswerLog(4, 7, 0.1f) { rank = 3 });
         var logs = new AnswerLogData { data = [log, new AnswerLogs()] };
