@@ -6,13 +6,12 @@ namespace Tessel.Glyphrace;
 public static class ProceduralTextures
 {
     private static readonly Lazy<Texture> Dot = new(() => Disc("soft-dot", 32, 0.5f));
-    private static readonly Lazy<Texture> Round = new(() => Disc("disc", 128, 0.03f));
 
     /// <summary>A white dot fading out towards its rim.</summary>
     public static Texture SoftDot => Dot.Value;
 
     /// <summary>A white disc with a smooth one-pixel rim: circles, and the corners of rounded boxes.</summary>
-    public static Texture RoundDisc => Round.Value;
+    public static Texture RoundDisc => Shapes.Circle(128).Texture;
 
     /// <summary>A white disc of <paramref name="size"/> pixels whose outer <paramref name="softness"/> share fades out.</summary>
     public static Texture Disc(string name, int size, float softness)

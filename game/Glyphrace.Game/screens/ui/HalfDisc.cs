@@ -24,7 +24,7 @@ public sealed class HalfDisc : Graphic
     {
         var face = DrawColor(ctx);
         if (face.A <= 0f) return;
-        var circle = RoundedRect.CircleOf(World);
+        var circle = RoundedRect.Circle;
         var r = ctx.Rect;
         var (uvMin, uvMax) = Upper ? (Vector2.Zero, new Vector2(1f, 0.5f)) : (new Vector2(0f, 0.5f), Vector2.One);
         if (RimHeight > 0f)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Glyphrace.Engine.Layout;
 using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Scene;
@@ -15,7 +14,6 @@ namespace Tessel.Quillrun;
 public sealed class RoundedRect : Graphic
 {
     private const int CircleSize = 128;
-    private static readonly ConditionalWeakTable<World, Texture> Circles = new();
 
     /// <summary>Corner radius in canvas units (clamped to half the shorter side).</summary>
     public float Radius { get; set; } = 32f;
@@ -37,7 +35,7 @@ public sealed class RoundedRect : Graphic
     {
         var face = DrawColor(ctx);
         if (face.A <= 0f) return;
-        var circle = CircleOf(World);
+        var circle = Circle;
         var r = ctx.Rect;
         var sink = RimHeight * Math.Clamp(Sink, 0f, 1f);
         var faceRect = new RectF(r.X, r.Y + sink, r.Width, r.Height - RimHeight);
@@ -90,23 +88,6 @@ public sealed class RoundedRect : Graphic
         }
     }
 
-    /// <summary>The world's smooth white disc picture, shared by the round shapes.</summary>
-    internal static Texture CircleOf(World world) => Circles.GetValue(world, static _ => MakeCircle());
-
-    /// <summary>A white disc with a one-pixel soft edge on a clear square.</summary>
-    private static Texture MakeCircle()
-    {
-        var px = new Color32[CircleSize * CircleSize];
-        var c = CircleSize / 2f;
-        for (var y = 0; y < CircleSize; y++)
-        {
-            for (var x = 0; x < CircleSize; x++)
-            {
-                var d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c));
-                var a = Math.Clamp(c - d, 0f, 1f);
-                px[y * CircleSize + x] = new Color32(255, 255, 255, (byte)MathF.Round(a * 255f));
-            }
-        }
-        return new Texture("ui/circle", CircleSize, CircleSize, px);
-    }
+    /// <summary>The smooth white disc picture shared by the round shapes.</summary>
+    internal static Texture Circle => Shapes.Circle(CircleSize).Texture;
 }
