@@ -5,9 +5,11 @@ using Glyphrace.Engine.Raylib;
 using Glyphrace.Engine.Resources;
 using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.Storage;
+using Glyphrace.Game.Data;
+using Glyphrace.Game.Screens;
 using Glyphrace.Server.Hosting;
 using Tessel;
-using Tessel.Quillrun;
+using Tessel.Network;
 
 namespace Glyphrace.Desktop;
 

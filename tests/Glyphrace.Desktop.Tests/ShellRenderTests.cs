@@ -1,13 +1,19 @@
 using Glyphrace.Desktop;
 using Glyphrace.Engine.Layout;
 using Glyphrace.Engine.Raylib;
-using Glyphrace.Engine.Resources;
 using Glyphrace.Engine.Rendering;
+using Glyphrace.Engine.Resources;
 using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
+using Glyphrace.Game.Screens;
+using Glyphrace.Game.Screens.Config;
+using Glyphrace.Game.Screens.Gacha;
+using Glyphrace.Game.Screens.Title;
+using Glyphrace.Game.Screens.Widgets;
 using Glyphrace.Server.Hosting;
 using Tessel;
-using Tessel.Quillrun;
+using Tessel.Network;
+using Tessel.Views;
 
 namespace Glyphrace.Desktop.Tests;
 
@@ -20,7 +26,7 @@ public sealed class ShellRenderTests
     [DisplayFact]
     public Task The_title_shows_the_coins_and_the_gacha_summary_shows_the_ten_kanji() => WithGame(540, 960, (window, world, scene, RunUntil, output) =>
     {
-        RunUntil(() => scene.Data.IsPlayerReady && !Tessel.ModalManager.IsOpened && ViewManager.ViewTransition is { IsBlockingInput: false });
+        RunUntil(() => scene.Data.IsPlayerReady && !Tessel.Modals.ModalManager.IsOpened && ViewManager.ViewTransition is { IsBlockingInput: false });
         var title = Assert.IsType<TitleView>(ViewManager.CurrentView);
         var titlePng = Path.Combine(output, "title.png");
         window.Frame(titlePng);
@@ -31,11 +37,11 @@ public sealed class ShellRenderTests
         AssertInk(shot, UiKit.LabelOf(title.toGachaModalButton!)!, Palette.OnColor, "gacha button");
 
         title.toGachaModalButton!.Press();
-        RunUntil(() => Tessel.ModalManager.Topmost is GachaModal);
+        RunUntil(() => Tessel.Modals.ModalManager.Topmost is GachaModal);
         // Pictures of the capsule on its way, for whoever looks at the output.
         for (var frame = 0; frame < 70; frame++) window.Frame(frame is 40 or 69 ? Path.Combine(output, $"gacha-opening-{frame}.png") : null);
-        RunUntil(() => Tessel.ModalManager.Topmost is GachaModal { RevealedCount: 1 });
-        var gacha = (GachaModal)Tessel.ModalManager.Topmost!;
+        RunUntil(() => Tessel.Modals.ModalManager.Topmost is GachaModal { RevealedCount: 1 });
+        var gacha = (GachaModal)Tessel.Modals.ModalManager.Topmost!;
         for (var frame = 0; frame < 30; frame++) window.Frame();
         window.Frame(Path.Combine(output, "gacha-reveal.png"));
         for (var tap = 0; tap < 10; tap++)
@@ -56,7 +62,7 @@ public sealed class ShellRenderTests
         }
 
         gacha.closeButton!.Press();
-        RunUntil(() => !Tessel.ModalManager.IsOpened);
+        RunUntil(() => !Tessel.Modals.ModalManager.IsOpened);
         Assert.Equal("100", title.coinText.Value);
         // Too few coins for another draw: the gacha button must look out of use, not purple.
         for (var frame = 0; frame < 30; frame++) window.Frame();
@@ -66,17 +72,17 @@ public sealed class ShellRenderTests
         var (fr, fg, fb) = PngImage.Load(poorPng)[(int)(gachaFace.X + gachaFace.Width * 0.06f), (int)(gachaFace.Y + gachaFace.Height * 0.4f)];
         Assert.True(Math.Max(fr, Math.Max(fg, fb)) - Math.Min(fr, Math.Min(fg, fb)) < 80 && fg >= fr, $"the disabled gacha button is ({fr}, {fg}, {fb})");
         title.configButton!.Press();
-        RunUntil(() => Tessel.ModalManager.Topmost is ConfigModal { IsActive: true });
+        RunUntil(() => Tessel.Modals.ModalManager.Topmost is ConfigModal { IsActive: true });
         var settingsPng = Path.Combine(output, "settings.png");
         window.Frame(settingsPng);
-        var config = (ConfigModal)Tessel.ModalManager.Topmost!;
+        var config = (ConfigModal)Tessel.Modals.ModalManager.Topmost!;
         AssertInk(PngImage.Load(settingsPng), config.versionLabel!, Palette.InkSoft, "version");
     });
 
     [DisplayFact]
     public Task A_wide_window_shows_the_title_on_one_line_and_leaves_the_bars_beside_the_canvas_black() => WithGame(1280, 720, (window, world, scene, RunUntil, output) =>
     {
-        RunUntil(() => scene.Data.IsPlayerReady && !Tessel.ModalManager.IsOpened && ViewManager.ViewTransition is { IsBlockingInput: false });
+        RunUntil(() => scene.Data.IsPlayerReady && !Tessel.Modals.ModalManager.IsOpened && ViewManager.ViewTransition is { IsBlockingInput: false });
         var title = Assert.IsType<TitleView>(ViewManager.CurrentView);
         var png = Path.Combine(output, "title-wide.png");
         window.Frame(png);

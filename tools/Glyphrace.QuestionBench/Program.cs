@@ -3,7 +3,8 @@ using System.Globalization;
 using System.Text;
 using Glyphrace.Engine.Randomness;
 using Glyphrace.Engine.Resources;
-using Tessel.Glyphrace;
+using Glyphrace.Game.Data;
+using Glyphrace.Game.Questions;
 
 // Times the two costly steps of the question engine: loading the bank at start-up and
 // building a four-player match (question list plus the options of all 36 questions).

@@ -2,9 +2,10 @@ using System.Text.Json;
 using Glyphrace.Engine.Layout;
 using Glyphrace.Engine.Raylib;
 using Glyphrace.Engine.Scene;
+using Glyphrace.Game.Race.Practice;
+using Glyphrace.Game.Race.Track;
 using Glyphrace.RaceBot;
 using Tessel;
-using Tessel.Glyphrace;
 
 namespace Glyphrace.RaceBench;
 
@@ -72,7 +73,7 @@ public static class Screenshots
         }
         At(() => rig.World.Clock.Time > 0.95, "race-countdown-start-540.png");
         At(() => rig.InRace && rig.View.Ingame.progress == 1 && rig.View.answerTime < 0.25f, "race-correct-540.png");
-        At(() => rig.View.gameState == Tessel.Quillrun.Const.GAME_STATE.NONE, "race-goal-540.png");
+        At(() => rig.View.gameState == Glyphrace.Game.Const.GAME_STATE.NONE, "race-goal-540.png");
         At(() => rig.View.GetComponent<PracticeResultCard>()!.IsShown, "race-card-540.png");
     }
 

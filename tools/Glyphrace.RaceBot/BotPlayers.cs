@@ -1,5 +1,7 @@
 using Glyphrace.Engine.Randomness;
-using Tessel.Glyphrace;
+using Glyphrace.Game.Data;
+using Glyphrace.Game.Questions;
+using Glyphrace.Game.Race.Track;
 
 namespace Glyphrace.RaceBot;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
+using Glyphrace.Game.Race.RaceScreen;
 using Glyphrace.RaceBot;
-using Tessel.Glyphrace;
 
 // Plays practice races headless and prints how they went. Run from the repository root:
 //   dotnet run --project tools/Glyphrace.RaceBot -- [--accuracy 0.9] [--seconds 1.2] [--races 3] [--pointer] [--rivals 3]
@@ -20,7 +20,7 @@ for (var race = 0; race < races; race++)
 {
     var paces = Enumerable.Range(0, rivals).Select(i => seconds * (0.8f + 0.25f * i)).ToArray();
     var rig = new RaceRig("resources", new BotSkill(accuracy, seconds, UsePointer: pointer), seedMilliseconds: race * 137, botSeed: race + 1, playerName: $"ボット{race + 1}", rivalPaces: paces);
-    var ended = rig.PlayUntil(v => v.gameState is Tessel.Quillrun.Const.GAME_STATE.RESULT or Tessel.Quillrun.Const.GAME_STATE.NONE, 600f);
+    var ended = rig.PlayUntil(v => v.gameState is Glyphrace.Game.Const.GAME_STATE.RESULT or Glyphrace.Game.Const.GAME_STATE.NONE, 600f);
     var view = rig.View;
     var log = view.answerLogs;
     var slot = view.MySlot;

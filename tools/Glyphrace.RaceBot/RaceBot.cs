@@ -1,8 +1,8 @@
 using Glyphrace.Engine.Hosting;
 using Glyphrace.Engine.Input;
 using Glyphrace.Engine.Randomness;
-using Tessel.Glyphrace;
-using GameState = Tessel.Quillrun.Const.GAME_STATE;
+using Glyphrace.Game.Race.RaceScreen;
+using GameState = Glyphrace.Game.Const.GAME_STATE;
 
 namespace Glyphrace.RaceBot;
 

@@ -3,9 +3,14 @@ using Glyphrace.Engine.Hosting;
 using Glyphrace.Engine.Randomness;
 using Glyphrace.Engine.Resources;
 using Glyphrace.Engine.Scene;
+using Glyphrace.Game.Data;
+using Glyphrace.Game.Questions;
+using Glyphrace.Game.Race;
+using Glyphrace.Game.Race.Practice;
+using Glyphrace.Game.Race.RaceScreen;
+using Glyphrace.Game.Race.Room;
 using Glyphrace.Rooms.Client.Protocol;
-using Tessel.Glyphrace;
-using GameState = Tessel.Quillrun.Const.GAME_STATE;
+using GameState = Glyphrace.Game.Const.GAME_STATE;
 
 namespace Glyphrace.RaceBot;
 

@@ -1,6 +1,7 @@
 using Glyphrace.Engine.Randomness;
+using Glyphrace.Game.Race.RaceScreen;
+using Glyphrace.Game.Race.Room;
 using Glyphrace.Rooms.Client.Protocol;
-using Tessel.Glyphrace;
 
 namespace Glyphrace.RaceBot;
 
@@ -36,7 +37,7 @@ public sealed class SimulatedRivals
     /// <summary>Moves the rivals on by the race time that has passed; call once a frame.</summary>
     public void Update()
     {
-        if (_view.gameState is not (Tessel.Quillrun.Const.GAME_STATE.INGAME or Tessel.Quillrun.Const.GAME_STATE.RESULT)) return;
+        if (_view.gameState is not (Glyphrace.Game.Const.GAME_STATE.INGAME or Glyphrace.Game.Const.GAME_STATE.RESULT)) return;
         var questions = _view.Bank.questions.Count;
         if (questions == 0) return;
         foreach (var rival in _rivals)

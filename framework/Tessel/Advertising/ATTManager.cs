@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Advertising;
 
 /// <summary>
 /// The permission to track. On the desktop (as on every platform but iOS) there is no prompt and

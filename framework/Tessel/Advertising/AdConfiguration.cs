@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Advertising;
 
 /// <summary>
 /// Settings of the advertising layer: the app id, the formats the app uses, the test flag, and how

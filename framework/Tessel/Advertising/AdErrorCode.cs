@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Advertising;
 
 /// <summary>Why an ad could not be loaded or shown; the numbers and names reach the player in the error message.</summary>
 public enum AdErrorCode

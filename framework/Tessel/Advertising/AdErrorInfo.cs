@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Advertising;
 
 /// <summary>The outcome of a failed ad: the error code and its name as text ("NO_FILL" …).</summary>
 public sealed class AdErrorInfo

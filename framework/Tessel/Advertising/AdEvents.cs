@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Glyphrace.Engine.Scene;
 
-namespace Tessel;
+namespace Tessel.Advertising;
 
 /// <summary>
 /// Where a screen that wants a reward video and the ad manager meet, so that the screen never holds

@@ -1,4 +1,6 @@
-namespace Tessel;
+using Tessel.Device;
+
+namespace Tessel.Advertising;
 
 /// <summary>
 /// Owns the advertising layer: initialises it when the app starts and, on request, loads a reward

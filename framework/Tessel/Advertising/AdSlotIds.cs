@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Advertising;
 
 /// <summary>The advertising identifiers of one platform (settings of the ad manager).</summary>
 public sealed class AdSlotIds

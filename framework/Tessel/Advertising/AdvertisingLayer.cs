@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Advertising;
 
 /// <summary>
 /// Our advertising layer: initialised once with the app's configuration, it creates reward videos

@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Advertising;
 
 /// <summary>Receives the callbacks of one reward video, on the main thread.</summary>
 public interface IRewardVideoListener

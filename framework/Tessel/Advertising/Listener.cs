@@ -1,6 +1,6 @@
 using Glyphrace.Engine.Scene;
 
-namespace Tessel;
+namespace Tessel.Advertising;
 
 /// <summary>
 /// Receives one reward video's callbacks for the ad manager: a load shows the ad; an error or the

@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Advertising;
 
 /// <summary>
 /// One reward video of the advertising layer: an in-game card that plays for the card's seconds and

@@ -3,7 +3,7 @@ using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
 
-namespace Tessel;
+namespace Tessel.Advertising;
 
 /// <summary>
 /// The reward video as the player sees it: a card over everything else with the ad's heading and

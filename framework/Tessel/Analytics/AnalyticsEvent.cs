@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Analytics;
 
 /// <summary>One event: its name and its parameters in the order they were added.</summary>
 public sealed class AnalyticsEvent

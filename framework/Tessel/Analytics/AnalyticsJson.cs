@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Tessel;
+namespace Tessel.Analytics;
 
 /// <summary>The JSON form of one event: {"time":…,"event":…,"parameters":{name: typed value, …}}.</summary>
 public static class AnalyticsJson

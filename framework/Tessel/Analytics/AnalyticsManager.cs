@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Analytics;
 
 /// <summary>
 /// The game's analytics events: the names, and one operation per event kind. Events go to the

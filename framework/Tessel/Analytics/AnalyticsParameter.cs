@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Analytics;
 
 /// <summary>One typed parameter of an event: an integer, a floating-point number or a string.</summary>
 public sealed record AnalyticsParameter(string Name, AnalyticsParameterKind Kind, long IntegerValue = 0, double FloatValue = 0, string StringValue = "")

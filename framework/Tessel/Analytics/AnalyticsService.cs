@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Analytics;
 
 /// <summary>
 /// The analytics layer of one app: the player id that every event carries once known, the sinks

@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Analytics;
 
 /// <summary>Outcome of the analytics layer's start-up check of what it depends on.</summary>
 public enum DependencyStatus

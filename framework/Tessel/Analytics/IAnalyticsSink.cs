@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Analytics;
 
 /// <summary>Where logged events go. Sinks never throw to the game: a failure is theirs to log.</summary>
 public interface IAnalyticsSink

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tessel;
+namespace Tessel.Analytics;
 
 /// <summary>
 /// Appends each event as one JSON line to a local file. Each line is written and flushed on its own,

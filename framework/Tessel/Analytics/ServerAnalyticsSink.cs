@@ -1,4 +1,7 @@
-namespace Tessel;
+using Tessel.Network;
+using HttpMethod = Tessel.Network.HttpMethod;
+
+namespace Tessel.Analytics;
 
 /// <summary>
 /// Posts each event's JSON to the game server's event endpoint through the world's HTTP client

@@ -1,7 +1,7 @@
 using Glyphrace.Engine.Audio;
 using Glyphrace.Engine.Storage;
 
-namespace Tessel;
+namespace Tessel.Audio;
 
 /// <summary>
 /// Owns the music source and the effect source and the two clip lists, and plays clips by name at

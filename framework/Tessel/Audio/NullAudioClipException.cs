@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Audio;
 
 /// <summary>A sound was asked for by a name the clip lists do not hold (or the clip is missing); the message is the name.</summary>
 public sealed class NullAudioClipException : Exception

@@ -1,7 +1,7 @@
 using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
 
-namespace Tessel;
+namespace Tessel.Audio;
 
 /// <summary>
 /// The volume button: a speaker and three level bars. A tap steps the volume level on; the speaker

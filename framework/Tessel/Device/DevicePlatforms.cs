@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Device;
 
 /// <summary>Which platform this process runs on; the desktop takes the "every other platform" branches.</summary>
 public static class DevicePlatforms

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tessel;
+namespace Tessel.Device;
 
 /// <summary>Starts an operating-system process; the seam under which tests watch what would be run.</summary>
 public interface IProcessLauncher

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
-namespace Tessel;
+namespace Tessel.Device;
 
 /// <summary>Starts real processes, without waiting for them.</summary>
 public sealed class SystemProcessLauncher : IProcessLauncher

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tessel;
+namespace Tessel.Device;
 
 /// <summary>
 /// Opens an address with the desktop's URL handler: xdg-open on Linux, open on macOS, the shell on

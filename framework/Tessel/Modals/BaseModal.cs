@@ -3,7 +3,7 @@ using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.Tweens;
 using Glyphrace.Engine.UI;
 
-namespace Tessel;
+namespace Tessel.Modals;
 
 /// <summary>
 /// Base of every dialog: the open and close animation of its "Body" panel and "Background"

@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Modals;
 
 public static class BaseModalExtension
 {

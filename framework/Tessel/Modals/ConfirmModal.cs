@@ -1,6 +1,6 @@
 using Glyphrace.Engine.UI;
 
-namespace Tessel;
+namespace Tessel.Modals;
 
 /// <summary>A question with accept and deny buttons; exactly one of the two callbacks runs, after the close animation.</summary>
 public class ConfirmModal : BaseModal

@@ -1,7 +1,8 @@
 using Glyphrace.Engine.Input;
 using Glyphrace.Engine.Scene;
+using Tessel.Views;
 
-namespace Tessel;
+namespace Tessel.Modals;
 
 /// <summary>
 /// The keyboard's part: Esc closes (or answers "no" to) the topmost dialog, or goes back on the

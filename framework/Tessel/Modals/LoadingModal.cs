@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Modals;
 
 /// <summary>Shown while the game waits for a server; whoever opened it closes it. Keys do not close it.</summary>
 public class LoadingModal : BaseModal

@@ -1,6 +1,6 @@
 using Glyphrace.Engine.UI;
 
-namespace Tessel;
+namespace Tessel.Modals;
 
 /// <summary>A message with one close button; the caller's callback runs after the close animation.</summary>
 public class MessageModal : BaseModal

@@ -1,6 +1,7 @@
 using Glyphrace.Engine.Scene;
+using Tessel.Views;
 
-namespace Tessel;
+namespace Tessel.Modals;
 
 /// <summary>
 /// The dialog layer: its node lies above the views, every open modal is a child of it, newest

@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Modals;
 
 /// <summary>The header and body text of a message or question dialog.</summary>
 public record struct ModalMessage(string header, string body)

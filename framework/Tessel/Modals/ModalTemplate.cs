@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Modals;
 
 /// <summary>A registered dialog template: its name in the template registry and the modal class it carries.</summary>
 public sealed record ModalTemplate(string Name, Type ModalType)

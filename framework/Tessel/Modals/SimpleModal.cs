@@ -1,6 +1,6 @@
 using Glyphrace.Engine.UI;
 
-namespace Tessel;
+namespace Tessel.Modals;
 
 /// <summary>A dialog that closes on its close button or a tap on the backdrop (the legal texts and the like).</summary>
 public class SimpleModal : BaseModal

@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Network;
 
 /// <summary>One endpoint address in its two forms: development/staging and production.</summary>
 public sealed class APIURL

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Glyphrace.Engine.Dispatching;
 
-namespace Tessel;
+namespace Tessel.Network;
 
 /// <summary>
 /// The game's one HTTP client. One request is in flight at a time; the others wait in arrival order.

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Tessel;
+namespace Tessel.Network;
 
 /// <summary>
 /// Proves to the game server that a request body was written by the holder of the player's secret:

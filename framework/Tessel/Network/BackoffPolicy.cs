@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Network;
 
 /// <summary>
 /// How a caller retries a request that failed: the wait before each new attempt grows by

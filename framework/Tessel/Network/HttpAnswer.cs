@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Network;
 
 /// <summary>
 /// What the transport got back: an HTTP answer (status, body, headers), or no answer at all with the

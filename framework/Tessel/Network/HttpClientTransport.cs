@@ -1,6 +1,6 @@
 using System.Net.Http.Headers;
 
-namespace Tessel;
+namespace Tessel.Network;
 
 /// <summary>The real transport: one shared <see cref="HttpClient"/>; time-outs are the client's job, not this one's.</summary>
 public sealed class HttpClientTransport : IHttpTransport, IDisposable

@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Network;
 
 /// <summary>One HTTP method of the client, with its method string.</summary>
 public sealed class HttpMethod

@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Network;
 
 /// <summary>A request as handed to the transport: method string, address, body bytes (or none) and headers in the order set.</summary>
 public sealed record HttpRequestData(string Method, string Url, byte[]? Body, IReadOnlyList<KeyValuePair<string, string>> Headers)

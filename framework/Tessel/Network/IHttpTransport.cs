@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Network;
 
 /// <summary>
 /// Sends one request and reports what came back. The client's seam over the network: the app uses

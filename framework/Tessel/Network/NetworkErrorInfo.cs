@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Network;
 
 /// <summary>Why a request failed: the HTTP status (0 when no answer arrived) and the error or body text.</summary>
 public sealed class NetworkErrorInfo

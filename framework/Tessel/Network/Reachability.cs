@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Network;
 
 /// <summary>
 /// Whether the game server answers, as last seen: any HTTP answer counts as reachable, no answer

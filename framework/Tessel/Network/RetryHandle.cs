@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Network;
 
 /// <summary>Stops a retry loop (a screen that closes stops retrying its request).</summary>
 public sealed class RetryHandle

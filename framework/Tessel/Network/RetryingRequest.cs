@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Network;
 
 /// <summary>One request retried with back-off by <see cref="ApiManager.Retry"/>.</summary>
 internal sealed class RetryingRequest(BackoffPolicy policy, Action<Action<string>, Action<NetworkErrorInfo>> attempt,

@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Network;
 
 /// <summary>
 /// The base addresses of the game server: the user API (player records, rankings) and the info API

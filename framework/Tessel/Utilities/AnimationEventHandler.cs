@@ -1,6 +1,6 @@
 using Glyphrace.Engine.Scene;
 
-namespace Tessel;
+namespace Tessel.Utilities;
 
 /// <summary>The target an animation's event calls when the animation reaches its marked point.</summary>
 public sealed class AnimationEventHandler : Component

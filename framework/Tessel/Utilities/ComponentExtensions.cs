@@ -1,6 +1,6 @@
 using Glyphrace.Engine.Scene;
 
-namespace Tessel;
+namespace Tessel.Utilities;
 
 public static class ComponentExtensions
 {

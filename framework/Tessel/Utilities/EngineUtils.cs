@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glyphrace.Engine.Scene;
 
-namespace Tessel;
+namespace Tessel.Utilities;
 
 /// <summary>Small helpers over the engine's scene.</summary>
 public static class EngineUtils

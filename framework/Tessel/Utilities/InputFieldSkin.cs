@@ -1,7 +1,7 @@
 using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
 
-namespace Tessel;
+namespace Tessel.Utilities;
 
 /// <summary>Sits on a text input field: its shadow shows while the field is being edited and hides when editing ends.</summary>
 public sealed class InputFieldSkin : Component

@@ -1,6 +1,6 @@
 using Glyphrace.Engine.Scene;
 
-namespace Tessel;
+namespace Tessel.Views;
 
 /// <summary>Common base of the screens: the four callbacks as plain fields, empty at creation.</summary>
 public abstract class BaseView : Component, IView

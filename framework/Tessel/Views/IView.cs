@@ -1,6 +1,6 @@
 using Glyphrace.Engine.Scene;
 
-namespace Tessel;
+namespace Tessel.Views;
 
 /// <summary>A full-screen view: its root node and the four callbacks a screen change runs.</summary>
 public interface IView

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Glyphrace.Engine.Scene;
+using Tessel.Utilities;
 
-namespace Tessel;
+namespace Tessel.Views;
 
 /// <summary>How the view and dialog layers place what they build: under the layer, reset, filling it.</summary>
 internal static class LayerPlacement

@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Views;
 
 /// <summary>The transition steps a screen change can play (each has an opening and a closing form).</summary>
 public enum TransitionType

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Glyphrace.Engine.Scene;
+using Tessel.Device;
 
-namespace Tessel;
+namespace Tessel.Views;
 
 /// <summary>
 /// Owns the one full-screen view shown at a time. Every screen change goes through

@@ -1,4 +1,4 @@
-namespace Tessel;
+namespace Tessel.Views;
 
 /// <summary>A registered screen template: its name in the template registry and the view class it carries.</summary>
 public sealed record ViewTemplate(string Name, Type ViewType)

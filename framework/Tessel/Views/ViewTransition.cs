@@ -5,7 +5,7 @@ using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.Tweens;
 using Glyphrace.Engine.UI;
 
-namespace Tessel;
+namespace Tessel.Views;
 
 /// <summary>
 /// Plays both halves of a screen change behind a full-screen overlay and runs the view callbacks:

@@ -6,7 +6,7 @@ using Glyphrace.BankBuilder.Selection;
 using Glyphrace.BankBuilder.Text;
 using Glyphrace.Engine.Randomness;
 using Glyphrace.Engine.Resources;
-using Tessel.Glyphrace;
+using Glyphrace.Game.Questions;
 
 namespace Glyphrace.BankBuilder.Tests.Bank;
 

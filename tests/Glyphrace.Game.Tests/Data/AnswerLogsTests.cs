@@ -1,5 +1,6 @@
 using Glyphrace.Engine.Randomness;
-using Tessel.Glyphrace;
+using Glyphrace.Game.Data;
+using Glyphrace.Game.Questions;
 
 namespace Glyphrace.Game.Tests.Data;
 

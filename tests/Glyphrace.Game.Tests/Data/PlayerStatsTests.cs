@@ -1,5 +1,5 @@
+using Glyphrace.Game.Data;
 using Glyphrace.Game.Tests.Support;
-using Tessel.Glyphrace;
 
 namespace Glyphrace.Game.Tests.Data;
 

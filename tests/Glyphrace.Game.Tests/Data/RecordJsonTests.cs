@@ -1,5 +1,6 @@
+using Glyphrace.Game.Data;
+using Glyphrace.Game.Questions;
 using Glyphrace.Game.Tests.Support;
-using Tessel.Glyphrace;
 
 namespace Glyphrace.Game.Tests.Data;
 

@@ -1,8 +1,9 @@
 using Glyphrace.Engine.Hosting;
 using Glyphrace.Engine.Storage;
+using Glyphrace.Game.Services;
 using Tessel;
-using Tessel.Quillrun;
-using QuillrunConst = Tessel.Quillrun.Const;
+using Tessel.Network;
+using QuillrunConst = Glyphrace.Game.Const;
 
 namespace Glyphrace.Game.Tests.Framework;
 

@@ -1,7 +1,10 @@
 using System.Text;
 using Glyphrace.Engine.Hosting;
+using Glyphrace.Game.Services;
 using Tessel;
-using Tessel.Quillrun;
+using Tessel.Advertising;
+using Tessel.Analytics;
+using Tessel.Network;
 
 namespace Glyphrace.Game.Tests.Framework;
 
@@ -38,7 +41,7 @@ public sealed class FrameworkManagersTests
             });
 
             Assert.Equal(("Staging", "1.2.3"), (AppManager.Environment.ToString(), AppManager.Version));
-            Assert.Equal("http://game:7420/stg/user", Tessel.Quillrun.Const.APIs.createUser.GetURL(AppManager.Environment));
+            Assert.Equal("http://game:7420/stg/user", Glyphrace.Game.Const.APIs.createUser.GetURL(AppManager.Environment));
             Assert.NotNull(AdEvents.ShowVideoReward);
             Assert.NotNull(AppManagerEx.Instance);
 

@@ -3,9 +3,8 @@ using Glyphrace.Engine.Hosting;
 using Glyphrace.Engine.Resources;
 using Glyphrace.Engine.Scene;
 using Tessel;
-using Tessel.Quillrun;
-using QuillrunAudio = Tessel.Quillrun.AudioManager;
-using QuillrunConst = Tessel.Quillrun.Const;
+using QuillrunAudio = Glyphrace.Game.AudioManager;
+using QuillrunConst = Glyphrace.Game.Const;
 
 namespace Glyphrace.Game.Tests.Framework;
 
@@ -13,7 +12,7 @@ public sealed class QuillrunAudioTests : IDisposable
 {
     private readonly HeadlessHost _host;
     private readonly IDisposable _scope;
-    private readonly Tessel.AudioManager _manager;
+    private readonly Tessel.Audio.AudioManager _manager;
     private readonly List<string> _started = [];
 
     /// <summary>Counts what the sources start, by clip name.</summary>
@@ -37,7 +36,7 @@ public sealed class QuillrunAudioTests : IDisposable
         _manager = _host.World.Build(() =>
         {
             managers.AddComponent<AppManager>();
-            var audio = managers.AddComponent<Tessel.AudioManager>();
+            var audio = managers.AddComponent<Tessel.Audio.AudioManager>();
             QuillrunAudio.LoadClips(audio);
             return audio;
         });

@@ -1,6 +1,6 @@
 using Glyphrace.Engine.Resources;
+using Glyphrace.Game.Questions;
 using Glyphrace.Game.Tests.Support;
-using Tessel.Glyphrace;
 
 namespace Glyphrace.Game.Tests.Questions;
 

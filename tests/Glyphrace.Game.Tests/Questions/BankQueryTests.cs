@@ -1,5 +1,4 @@
 using Glyphrace.Game.Tests.Support;
-using Tessel.Glyphrace;
 
 namespace Glyphrace.Game.Tests.Questions;
 

@@ -1,4 +1,4 @@
-using Tessel.Glyphrace;
+using Glyphrace.Game.Questions;
 
 namespace Glyphrace.Game.Tests.Questions;
 

@@ -1,5 +1,5 @@
+using Glyphrace.Game.Questions;
 using Glyphrace.Game.Tests.Support;
-using Tessel.Glyphrace;
 
 namespace Glyphrace.Game.Tests.Questions;
 

@@ -1,5 +1,5 @@
 using Glyphrace.Engine.Randomness;
-using Tessel.Glyphrace;
+using Glyphrace.Game.Questions;
 
 namespace Glyphrace.Game.Tests.Questions;
 

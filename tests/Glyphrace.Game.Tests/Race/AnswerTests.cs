@@ -1,4 +1,4 @@
-using Tessel.Glyphrace;
+using Glyphrace.Game.Race.RaceScreen;
 
 namespace Glyphrace.Game.Tests.Race;
 
@@ -110,7 +110,7 @@ public sealed class AnswerTests
     {
         using var race = RaceWorld.Practice();
         race.StartRace();
-        Tessel.AudioManager.InstanceIn(race.World)!._seList.Clear();
+        Tessel.Audio.AudioManager.InstanceIn(race.World)!._seList.Clear();
         race.WaitOnQuestion(0.5f);
         race.AnswerRight();
         Assert.Equal(1, race.Ingame.progress);

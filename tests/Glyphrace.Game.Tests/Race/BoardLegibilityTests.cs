@@ -1,6 +1,6 @@
 using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.UI;
-using Tessel.Glyphrace;
+using Glyphrace.Game.Race.RaceScreen;
 
 namespace Glyphrace.Game.Tests.Race;
 

@@ -1,5 +1,5 @@
+using Glyphrace.Game.Race.RaceScreen;
 using Glyphrace.RaceBot;
-using Tessel.Glyphrace;
 
 namespace Glyphrace.Game.Tests.Race;
 

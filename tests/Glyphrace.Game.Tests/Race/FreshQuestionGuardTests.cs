@@ -1,5 +1,5 @@
 using Glyphrace.Engine.Input;
-using Tessel.Glyphrace;
+using Glyphrace.Game.Race.RaceScreen;
 
 namespace Glyphrace.Game.Tests.Race;
 

@@ -1,4 +1,4 @@
-using GameState = Tessel.Quillrun.Const.GAME_STATE;
+using GameState = Glyphrace.Game.Const.GAME_STATE;
 
 namespace Glyphrace.Game.Tests.Race;
 

@@ -1,4 +1,3 @@
-using Tessel.Glyphrace;
 
 namespace Glyphrace.Game.Tests.Race;
 

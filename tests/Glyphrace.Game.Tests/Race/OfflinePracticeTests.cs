@@ -1,9 +1,13 @@
+using Glyphrace.Game.Data;
+using Glyphrace.Game.Race.Practice;
+using Glyphrace.Game.Race.RaceScreen;
+using Glyphrace.Game.Screens.Title;
 using Glyphrace.Game.Tests.Shell;
 using Glyphrace.RaceBot;
 using Tessel;
-using Tessel.Glyphrace;
-using Tessel.Quillrun;
-using GameState = Tessel.Quillrun.Const.GAME_STATE;
+using Tessel.Modals;
+using Tessel.Views;
+using GameState = Glyphrace.Game.Const.GAME_STATE;
 
 namespace Glyphrace.Game.Tests.Race;
 

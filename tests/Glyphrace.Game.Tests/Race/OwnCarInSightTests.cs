@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphrace.Engine.ThreeD;
-using Tessel.Glyphrace;
+using Glyphrace.Game.Race.RaceScreen;
+using Glyphrace.Game.Race.Track;
 
 namespace Glyphrace.Game.Tests.Race;
 

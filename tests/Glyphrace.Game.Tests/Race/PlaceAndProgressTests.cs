@@ -1,5 +1,6 @@
+using Glyphrace.Game.Race.Room;
+using Glyphrace.Game.Race.Track;
 using Glyphrace.Rooms.Client.Protocol;
-using Tessel.Glyphrace;
 
 namespace Glyphrace.Game.Tests.Race;
 

@@ -1,6 +1,9 @@
+using Glyphrace.Game.Questions;
+using Glyphrace.Game.Race.Practice;
+using Glyphrace.Game.Race.RaceScreen;
+using Glyphrace.Game.Race.Room;
 using Glyphrace.Rooms.Client.Protocol;
-using Tessel.Glyphrace;
-using GameState = Tessel.Quillrun.Const.GAME_STATE;
+using GameState = Glyphrace.Game.Const.GAME_STATE;
 
 namespace Glyphrace.Game.Tests.Race;
 

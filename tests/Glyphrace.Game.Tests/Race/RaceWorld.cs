@@ -2,12 +2,17 @@ using Glyphrace.Engine.Audio;
 using Glyphrace.Engine.Hosting;
 using Glyphrace.Engine.Input;
 using Glyphrace.Engine.Scene;
+using Glyphrace.Game.Data;
+using Glyphrace.Game.Questions;
+using Glyphrace.Game.Race;
+using Glyphrace.Game.Race.Practice;
+using Glyphrace.Game.Race.RaceScreen;
+using Glyphrace.Game.Race.Room;
 using Glyphrace.Game.Tests.Support;
 using Glyphrace.RaceBot;
 using Glyphrace.Rooms.Client.Protocol;
 using Tessel;
-using Tessel.Glyphrace;
-using GameState = Tessel.Quillrun.Const.GAME_STATE;
+using GameState = Glyphrace.Game.Const.GAME_STATE;
 
 namespace Glyphrace.Game.Tests.Race;
 
@@ -29,9 +34,9 @@ internal sealed class RaceWorld : IDisposable
         World = new World(random: bank.Random, errors: ErrorPolicy.Throw);
         _ambient = AmbientWorld.Enter(World);
         World.Audio.Backend = Sounds;
-        var audio = World.CreateNode("Audio").AddComponent<Tessel.AudioManager>();
-        audio._seList = Tessel.Quillrun.AudioManager.EffectClipNames.Select(Clip).ToList();
-        audio._bgmList = Tessel.Quillrun.AudioManager.MusicClipNames.Select(Clip).ToList();
+        var audio = World.CreateNode("Audio").AddComponent<Tessel.Audio.AudioManager>();
+        audio._seList = Glyphrace.Game.AudioManager.EffectClipNames.Select(Clip).ToList();
+        audio._bgmList = Glyphrace.Game.AudioManager.MusicClipNames.Select(Clip).ToList();
         Host = new HeadlessHost(World);
         Session = new RaceSession(bank, room)
         {
@@ -45,7 +50,7 @@ internal sealed class RaceWorld : IDisposable
         if (titleMusic)
         {
             World.RunFrame(0f); // the audio manager wakes and makes its sources
-            Tessel.Quillrun.AudioManager.PlayBGM(Tessel.Quillrun.Const.BGM.Title);
+            Glyphrace.Game.AudioManager.PlayBGM(Glyphrace.Game.Const.BGM.Title);
         }
         View = PracticeMode.OpenStandalone(World, Session);
     }

@@ -1,4 +1,4 @@
-using Tessel.Glyphrace;
+using Glyphrace.Game.Race.Room;
 
 namespace Glyphrace.Game.Tests.Race;
 

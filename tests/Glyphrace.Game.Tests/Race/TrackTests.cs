@@ -2,7 +2,7 @@ using System.Numerics;
 using Glyphrace.Engine.Hosting;
 using Glyphrace.Engine.Resources;
 using Glyphrace.Engine.Scene;
-using Tessel.Glyphrace;
+using Glyphrace.Game.Race.Track;
 
 namespace Glyphrace.Game.Tests.Race;
 

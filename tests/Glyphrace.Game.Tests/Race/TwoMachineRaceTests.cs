@@ -1,12 +1,17 @@
 using Glyphrace.Engine.Hosting;
 using Glyphrace.Engine.Scene;
+using Glyphrace.Game.Data;
+using Glyphrace.Game.Questions;
+using Glyphrace.Game.Race;
+using Glyphrace.Game.Race.Practice;
+using Glyphrace.Game.Race.RaceScreen;
+using Glyphrace.Game.Race.Room;
 using Glyphrace.Game.Tests.Support;
 using Glyphrace.RaceBot;
 using Glyphrace.Rooms.Client;
 using Glyphrace.Rooms.Client.InMemory;
 using Glyphrace.Rooms.Client.Protocol;
-using Tessel.Glyphrace;
-using GameState = Tessel.Quillrun.Const.GAME_STATE;
+using GameState = Glyphrace.Game.Const.GAME_STATE;
 
 namespace Glyphrace.Game.Tests.Race;
 

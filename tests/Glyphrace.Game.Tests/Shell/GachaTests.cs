@@ -1,7 +1,10 @@
+using Glyphrace.Game.Data;
+using Glyphrace.Game.Screens.Gacha;
+using Glyphrace.Game.Screens.Title;
 using Tessel;
-using Tessel.Glyphrace;
-using Tessel.Quillrun;
-using Const = Tessel.Quillrun.Const;
+using Tessel.Modals;
+using Tessel.Views;
+using Const = Glyphrace.Game.Const;
 
 namespace Glyphrace.Game.Tests.Shell;
 

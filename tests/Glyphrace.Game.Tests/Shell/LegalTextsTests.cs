@@ -1,6 +1,6 @@
 using System.Text;
 using Glyphrace.Engine.Rendering;
-using Tessel.Quillrun;
+using Glyphrace.Game.Screens.Modals;
 
 namespace Glyphrace.Game.Tests.Shell;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tessel;
+using Tessel.Device;
 
 namespace Glyphrace.Game.Tests.Shell;
 

@@ -1,5 +1,6 @@
 using Glyphrace.Engine.Storage;
 using Tessel;
+using Tessel.Views;
 
 namespace Glyphrace.Game.Tests.Shell;
 

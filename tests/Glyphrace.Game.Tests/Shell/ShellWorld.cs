@@ -2,8 +2,12 @@ using Glyphrace.Engine.Hosting;
 using Glyphrace.Engine.Resources;
 using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.Storage;
+using Glyphrace.Game.Data;
+using Glyphrace.Game.Screens;
 using Tessel;
-using Tessel.Quillrun;
+using Tessel.Device;
+using Tessel.Modals;
+using Tessel.Network;
 
 namespace Glyphrace.Game.Tests.Shell;
 
@@ -49,9 +53,9 @@ public sealed class ShellWorld : IDisposable
     public int Quits { get; private set; }
     public RecordingLauncher Opened { get; } = new();
 
-    public IReadOnlyList<BaseModal> OpenModals => Tessel.ModalManager.openedModals;
+    public IReadOnlyList<BaseModal> OpenModals => Tessel.Modals.ModalManager.openedModals;
 
-    public T? Top<T>() where T : BaseModal => Tessel.ModalManager.Topmost as T;
+    public T? Top<T>() where T : BaseModal => Tessel.Modals.ModalManager.Topmost as T;
 
     /// <summary>
     /// Steps frames until <paramref name="done"/> holds. While a request is on the wire the game

@@ -1,6 +1,14 @@
 using Glyphrace.Engine.Input;
+using Glyphrace.Game.Data;
+using Glyphrace.Game.Screens.Config;
+using Glyphrace.Game.Screens.Gacha;
+using Glyphrace.Game.Screens.Modals;
+using Glyphrace.Game.Screens.Title;
+using Glyphrace.Game.Screens.Widgets;
 using Tessel;
-using Tessel.Quillrun;
+using Tessel.Audio;
+using Tessel.Modals;
+using Tessel.Views;
 
 namespace Glyphrace.Game.Tests.Shell;
 
@@ -46,7 +54,7 @@ public sealed class TitleAndSettingsTests : ServerBackedTests
     public void A_connection_message_breaks_only_where_its_text_does(string message)
     {
         using var world = ReadyWorld();
-        Tessel.Quillrun.ModalManager.OpenMessage(new ModalMessage("通信エラー", message), null);
+        Glyphrace.Game.ModalManager.OpenMessage(new ModalMessage("通信エラー", message), null);
         world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true });
         Assert.Equal(message.Split('\n'), world.Top<MessageModal>()!.bodyLabel!.Lines.Select(l => l.Text));
     }
@@ -84,7 +92,7 @@ public sealed class TitleAndSettingsTests : ServerBackedTests
         using (var world = ReadyWorld())
         {
             var sound = world.World.Root.GetComponentInChildren<SoundButton>()!;
-            Assert.Equal(3, Tessel.AudioManager.Volume);
+            Assert.Equal(3, Tessel.Audio.AudioManager.Volume);
             for (var tap = 0; tap < 4; tap++)
             {
                 sound.GetComponent<Glyphrace.Engine.UI.Button>()!.Press();
@@ -99,7 +107,7 @@ public sealed class TitleAndSettingsTests : ServerBackedTests
 
         using var restarted = new ShellWorld(Server.BaseAddress, Device);
         restarted.WaitUntilReady();
-        Assert.Equal(0, Tessel.AudioManager.Volume);
+        Assert.Equal(0, Tessel.Audio.AudioManager.Volume);
     }
 
     [Theory]

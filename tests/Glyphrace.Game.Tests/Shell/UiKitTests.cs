@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glyphrace.Engine.Hosting;
 using Glyphrace.Engine.UI;
-using Tessel.Quillrun;
+using Glyphrace.Game.Screens.Widgets;
 
 namespace Glyphrace.Game.Tests.Shell;
 

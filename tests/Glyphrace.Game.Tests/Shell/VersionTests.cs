@@ -1,6 +1,6 @@
 using Tessel;
-using Tessel.Quillrun;
-using Version = Tessel.Quillrun.Version;
+using Tessel.Modals;
+using Version = Glyphrace.Game.Screens.Version;
 
 namespace Glyphrace.Game.Tests.Shell;
 

@@ -1,4 +1,5 @@
-using Tessel.Glyphrace;
+using Glyphrace.Game.Data;
+using Glyphrace.Game.Questions;
 
 namespace Glyphrace.Game.Tests.Support;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Glyphrace.Engine.Randomness;
-using Tessel.Glyphrace;
+using Glyphrace.Game.Questions;
 
 namespace Glyphrace.Game.Tests.Support;
 

@@ -1,3 +1,4 @@
+using Tessel.Advertising;
 using Tessel.Tests.Support;
 
 namespace Tessel.Tests.Advertising;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tessel.Analytics;
 using Tessel.Tests.Support;
 
 namespace Tessel.Tests.Analytics;

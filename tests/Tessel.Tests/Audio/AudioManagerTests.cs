@@ -1,5 +1,6 @@
 using Glyphrace.Engine.Audio;
 using Glyphrace.Engine.UI;
+using Tessel.Audio;
 using Tessel.Tests.Support;
 
 namespace Tessel.Tests.Audio;

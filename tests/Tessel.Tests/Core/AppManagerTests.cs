@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tessel.Device;
 using Tessel.Tests.Support;
 
 namespace Tessel.Tests.Core;

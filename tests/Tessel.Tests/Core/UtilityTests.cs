@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphrace.Engine.UI;
 using Tessel.Tests.Support;
+using Tessel.Utilities;
 
 namespace Tessel.Tests.Core;
 

@@ -1,4 +1,5 @@
 using Glyphrace.Engine.Input;
+using Tessel.Modals;
 
 namespace Tessel.Tests.Modals;
 

@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
+using Tessel.Network;
 using Tessel.Tests.Support;
+using HttpMethod = Tessel.Network.HttpMethod;
 
 namespace Tessel.Tests.Network;
 

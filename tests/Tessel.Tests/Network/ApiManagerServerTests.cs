@@ -1,6 +1,7 @@
-using Glyphrace.Rooms.Hosting;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Glyphrace.Rooms.Hosting;
+using Tessel.Network;
 using Tessel.Tests.Support;
 
 namespace Tessel.Tests.Network;

@@ -1,3 +1,4 @@
+using Tessel.Network;
 using Tessel.Tests.Support;
 
 namespace Tessel.Tests.Network;

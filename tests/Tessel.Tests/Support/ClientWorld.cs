@@ -1,5 +1,6 @@
 using Glyphrace.Engine.Hosting;
 using Tessel;
+using Tessel.Network;
 
 namespace Tessel.Tests.Support;
 

@@ -1,4 +1,5 @@
 using Tessel;
+using Tessel.Network;
 
 namespace Tessel.Tests.Support;
 

@@ -1,4 +1,5 @@
 using Glyphrace.Engine.UI;
+using Tessel.Views;
 
 namespace Tessel.Tests.Views;
 

@@ -1,4 +1,6 @@
 using Glyphrace.Engine.Diagnostics;
+using Tessel.Device;
+using Tessel.Views;
 
 namespace Tessel.Tests.Views;
 

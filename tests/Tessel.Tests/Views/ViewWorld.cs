@@ -3,6 +3,7 @@ using Glyphrace.Engine.Hosting;
 using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
+using Tessel.Views;
 
 namespace Tessel.Tests.Views;
 

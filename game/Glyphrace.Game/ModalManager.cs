@@ -1,0 +1,52 @@
+using Glyphrace.Game.Screens.Config;
+using Glyphrace.Game.Screens.Gacha;
+using Glyphrace.Game.Screens.Modals;
+using Tessel.Modals;
+
+namespace Glyphrace.Game;
+
+/// <summary>The game's way to open its dialogs: one operation per dialog kind, each returning the opened modal.</summary>
+public static class ModalManager
+{
+    public static MessageModal? OpenMessage(ModalMessage message, Action? onCloseFinish)
+    {
+        var modal = Tessel.Modals.ModalManager.Open<MessageModal>();
+        modal?.SetValue(message, onCloseFinish);
+        return modal;
+    }
+
+    public static MessageModal? OpenKanjiMessage(ModalMessage message, Action? onCloseFinish)
+    {
+        var modal = Tessel.Modals.ModalManager.Open<KanjiMessageModal>();
+        modal?.SetValue(message, onCloseFinish);
+        return modal;
+    }
+
+    public static ConfirmModal? OpenConfirm(ModalMessage message, Action? onAcceptFinish, Action? onDenyFinish)
+    {
+        var modal = Tessel.Modals.ModalManager.Open<ConfirmModal>();
+        modal?.SetValue(message, onAcceptFinish, onDenyFinish);
+        return modal;
+    }
+
+    public static ConfirmModal? OpenKanjiConfirm(ModalMessage message, Action? onAcceptFinish, Action? onDenyFinish)
+    {
+        var modal = Tessel.Modals.ModalManager.Open<KanjiConfirmModal>();
+        modal?.SetValue(message, onAcceptFinish, onDenyFinish);
+        return modal;
+    }
+
+    public static ConfigModal? OpenConfig() => Tessel.Modals.ModalManager.Open<ConfigModal>();
+
+    public static SimpleModal? OpenTermsOfService() => Tessel.Modals.ModalManager.Open<TermsOfServiceModal>();
+
+    public static SimpleModal? OpenPrivacy() => Tessel.Modals.ModalManager.Open<PrivacyModal>();
+
+    public static SimpleModal? OpenLicense() => Tessel.Modals.ModalManager.Open<LicenseModal>();
+
+    public static LoadingModal? OpenLoadingModal() => Tessel.Modals.ModalManager.Open<LoadingModal>();
+
+    public static GachaModal? OpenGachaModal() => Tessel.Modals.ModalManager.Open<GachaModal>();
+
+    public static SimpleModal? KanjiQuestionCheckModal() => Tessel.Modals.ModalManager.Open<CheckKanjiQuestionModal>();
+}

@@ -1,9 +1,0 @@
-using Glyphrace.Engine.Scene;
-
-namespace Tessel.Quillrun;
-
-/// <summary>Placed on animated objects: their animation events call <see cref="PlaySE"/>.</summary>
-public sealed class AnimationAuidio : Component
-{
-    public void PlaySE() => AudioManager.PlayOneShot(Const.SE.ButtonClick);
-}

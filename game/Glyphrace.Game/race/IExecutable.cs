@@ -1,7 +1,0 @@
-namespace Tessel.Glyphrace;
-
-/// <summary>A controller that the race screen runs once per frame while its state is current.</summary>
-public interface IExecutable
-{
-    void Execute();
-}

@@ -1,4 +1,0 @@
-namespace Tessel.Quillrun;
-
-/// <summary>The licence texts of the fonts, sounds and word data.</summary>
-public sealed class LicenseModal : SimpleModal;

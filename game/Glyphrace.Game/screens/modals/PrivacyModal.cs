@@ -1,4 +1,0 @@
-namespace Tessel.Quillrun;
-
-/// <summary>The privacy policy.</summary>
-public sealed class PrivacyModal : SimpleModal;

@@ -1,4 +1,0 @@
-namespace Tessel.Quillrun;
-
-/// <summary>The terms of service.</summary>
-public sealed class TermsOfServiceModal : SimpleModal;
