@@ -1,28 +1,29 @@
 using Glyphrace.Server.Json;
+using Microsoft.AspNetCore.Http.HttpResults;
 
 namespace Glyphrace.Server.Errors;
 
 /// <summary>The refusals the server answers with, each a status and a short body.</summary>
 public static class ApiErrors
 {
-    public static IResult MissingToken() => Of(401, "missing_token", "認証情報がありません。");
-    public static IResult InvalidToken() => Of(401, "invalid_token", "認証情報が正しくありません。");
-    public static IResult BadIntegrity() => Of(401, "bad_integrity", "リクエストの検証に失敗しました。");
-    public static IResult Forbidden() => Of(403, "forbidden", "ほかのプレイヤーの記録は扱えません。");
-    public static IResult UnknownPlayer() => Of(404, "unknown_player", "プレイヤーが見つかりません。");
-    public static IResult UnknownApp() => Of(404, "unknown_app", "アプリが見つかりません。");
-    public static IResult UnknownPeriod() => Of(404, "unknown_period", "ランキングの期間が正しくありません。");
-    public static IResult UnknownRankingType() => Of(400, "unknown_type", "ランキングの種類が正しくありません。");
-    public static IResult BodyTooLarge() => Of(413, "body_too_large", "リクエストが大きすぎます。");
-    public static IResult UnexpectedBody() => Of(400, "unexpected_body", "このリクエストに本文は送れません。");
-    public static IResult MalformedJson() => Of(400, "malformed_json", "JSONの形式が正しくありません。");
-    public static IResult MissingUser() => Of(400, "missing_user", "userがありません。");
-    public static IResult MissingId() => Of(400, "missing_id", "idがありません。");
-    public static IResult Conflict() => Of(409, "conflict", "同時に更新されました。もう一度お試しください。");
-    public static IResult Invalid(string code, string message) => Of(422, code, message);
+    public static JsonHttpResult<ApiError> MissingToken() => Of(401, "missing_token", "認証情報がありません。");
+    public static JsonHttpResult<ApiError> InvalidToken() => Of(401, "invalid_token", "認証情報が正しくありません。");
+    public static JsonHttpResult<ApiError> BadIntegrity() => Of(401, "bad_integrity", "リクエストの検証に失敗しました。");
+    public static JsonHttpResult<ApiError> Forbidden() => Of(403, "forbidden", "ほかのプレイヤーの記録は扱えません。");
+    public static JsonHttpResult<ApiError> UnknownPlayer() => Of(404, "unknown_player", "プレイヤーが見つかりません。");
+    public static JsonHttpResult<ApiError> UnknownApp() => Of(404, "unknown_app", "アプリが見つかりません。");
+    public static JsonHttpResult<ApiError> UnknownPeriod() => Of(404, "unknown_period", "ランキングの期間が正しくありません。");
+    public static JsonHttpResult<ApiError> UnknownRankingType() => Of(400, "unknown_type", "ランキングの種類が正しくありません。");
+    public static JsonHttpResult<ApiError> BodyTooLarge() => Of(413, "body_too_large", "リクエストが大きすぎます。");
+    public static JsonHttpResult<ApiError> UnexpectedBody() => Of(400, "unexpected_body", "このリクエストに本文は送れません。");
+    public static JsonHttpResult<ApiError> MalformedJson() => Of(400, "malformed_json", "JSONの形式が正しくありません。");
+    public static JsonHttpResult<ApiError> MissingUser() => Of(400, "missing_user", "userがありません。");
+    public static JsonHttpResult<ApiError> MissingId() => Of(400, "missing_id", "idがありません。");
+    public static JsonHttpResult<ApiError> Conflict() => Of(409, "conflict", "同時に更新されました。もう一度お試しください。");
+    public static JsonHttpResult<ApiError> Invalid(string code, string message) => Of(422, code, message);
 
-    public static IResult Of(int status, string code, string message) =>
-        Results.Json(new ApiError(code, message), GameJson.Web, statusCode: status);
+    public static JsonHttpResult<ApiError> Of(int status, string code, string message) =>
+        TypedResults.Json(new ApiError(code, message), GameJson.Web, statusCode: status);
 
     /// <summary>The body for a status the framework produced on its own (unknown path, wrong method, …).</summary>
     public static ApiError ForStatus(int status) => status switch

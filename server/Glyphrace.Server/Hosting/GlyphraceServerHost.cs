@@ -103,6 +103,7 @@ public static class GlyphraceServerHost
     {
         var services = builder.Services;
         services.Configure<ServerSettings>(builder.Configuration.GetSection(ServerSettings.Section));
+        services.ConfigureHttpJsonOptions(options => GameJson.Apply(options.SerializerOptions));
         services.TryAddSingleton(new GameClock(TimeProvider.System));
         services.AddSingleton(sp =>
         {

@@ -1,6 +1,6 @@
 using Glyphrace.Server.Errors;
 using Glyphrace.Server.Hosting;
-using Glyphrace.Server.Json;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.Extensions.Options;
 
 namespace Glyphrace.Server.Info;
@@ -16,12 +16,12 @@ public static class InfoEndpoints
             ForApp(settings, stage, id, s => new ResourceRecord(new ResourceList(s.TutorialMovieUrl))));
     }
 
-    private static IResult ForApp<T>(IOptions<ServerSettings> settings, string stage, string? appId, Func<StageSettings, T> record)
+    private static Results<Ok<T>, JsonHttpResult<ApiError>> ForApp<T>(IOptions<ServerSettings> settings, string stage, string? appId, Func<StageSettings, T> record)
     {
         if (!settings.Value.Stages.TryGetValue(stage, out var stageSettings) || appId != stageSettings.AppId)
         {
             return ApiErrors.UnknownApp();
         }
-        return Results.Json(record(stageSettings), GameJson.Web);
+        return TypedResults.Ok(record(stageSettings));
     }
 }

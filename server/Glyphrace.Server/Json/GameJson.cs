@@ -15,6 +15,19 @@ public static class GameJson
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
     };
 
+    /// <summary>
+    /// Makes the framework's JSON options (used by typed results) write as <see cref="Web"/> does:
+    /// they start from the web defaults, which would rename keys and read numbers from strings.
+    /// </summary>
+    public static void Apply(JsonSerializerOptions options)
+    {
+        options.Encoder = Web.Encoder;
+        options.PropertyNamingPolicy = Web.PropertyNamingPolicy;
+        options.DictionaryKeyPolicy = Web.DictionaryKeyPolicy;
+        options.PropertyNameCaseInsensitive = Web.PropertyNameCaseInsensitive;
+        options.NumberHandling = Web.NumberHandling;
+    }
+
     /// <summary>Options for reading a client's body: strict numbers, no duplicate keys, a small depth.</summary>
     public static JsonSerializerOptions Reading(int maxDepth) => new()
     {

@@ -5,6 +5,7 @@ using Glyphrace.Server.Limits;
 using Glyphrace.Server.Rankings;
 using Glyphrace.Server.Security;
 using Glyphrace.Server.Storage;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.Options;
 
@@ -24,7 +25,7 @@ public sealed class PlayerService(
     public const string NewComment = "四字熟語";
     public const int NewCoins = 300;
 
-    public async Task<IResult> CreateAsync(string stage, HttpContext http, CancellationToken cancellationToken)
+    public async Task<Results<Ok<UserRoot>, JsonHttpResult<ApiError>>> CreateAsync(string stage, HttpContext http, CancellationToken cancellationToken)
     {
         if (http.Request.ContentLength > settings.Value.Limits.MaxBodyBytes)
         {
@@ -59,13 +60,9 @@ public sealed class PlayerService(
         return Answer(player, PlayerCredentials.SaltFor(headers.AccessToken));
     }
 
-    public async Task<IResult> ReadAsync(string stage, string? id, HttpContext http, CancellationToken cancellationToken)
+    /// <summary>The caller's own record; <paramref name="id"/> must be the caller's.</summary>
+    public async Task<Results<Ok<UserRoot>, JsonHttpResult<ApiError>>> ReadAsync(string stage, string? id, Caller caller, CancellationToken cancellationToken)
     {
-        var (caller, refusal) = await access.AuthenticateAsync(stage, http.Request, cancellationToken);
-        if (caller is null)
-        {
-            return refusal!;
-        }
         if (await access.RefusalForAsync(caller.Player.Id, stage, id, cancellationToken) is { } notYours)
         {
             return notYours;
@@ -80,23 +77,11 @@ public sealed class PlayerService(
         return Answer(player, caller.Salt);
     }
 
-    public async Task<IResult> UpdateAsync(string stage, HttpContext http, CancellationToken cancellationToken)
+    /// <summary>Applies the signed body (<c>{"user": {…}}</c>) to the caller's own record.</summary>
+    public async Task<Results<Ok<UserRoot>, JsonHttpResult<ApiError>>> UpdateAsync(string stage, SignedRequest request, CancellationToken cancellationToken)
     {
-        var limits = settings.Value.Limits;
-        if (await RequestBody.ReadAsync(http.Request, limits.MaxBodyBytes, cancellationToken) is not { } body)
-        {
-            return ApiErrors.BodyTooLarge();
-        }
-        var (caller, refusal) = await access.AuthenticateAsync(stage, http.Request, cancellationToken);
-        if (caller is null)
-        {
-            return refusal!;
-        }
-        if (!PlayerCredentials.IntegrityMatches(caller.Salt, body, http.Request.Headers[TokenHeaders.IntegrityName].ToString()))
-        {
-            return ApiErrors.BadIntegrity();
-        }
-        if (json.Read<UserUpdateRoot>(body) is not { } root)
+        var caller = request.Caller;
+        if (json.Read<UserUpdateRoot>(request.Body) is not { } root)
         {
             return ApiErrors.MalformedJson();
         }
@@ -118,7 +103,7 @@ public sealed class PlayerService(
         return await SaveAsync(caller, before, after, cancellationToken);
     }
 
-    private async Task<IResult> SaveAsync(Caller caller, PlayerFigures before, PlayerFigures after, CancellationToken cancellationToken)
+    private async Task<Results<Ok<UserRoot>, JsonHttpResult<ApiError>>> SaveAsync(Caller caller, PlayerFigures before, PlayerFigures after, CancellationToken cancellationToken)
     {
         var player = caller.Player;
         var now = clock.GetUtcNow();
@@ -165,5 +150,5 @@ public sealed class PlayerService(
         return row;
     }
 
-    private static IResult Answer(PlayerRow player, string salt) => Results.Json(UserRecords.RootOf(player, salt), GameJson.Web);
+    private static Ok<UserRoot> Answer(PlayerRow player, string salt) => TypedResults.Ok(UserRecords.RootOf(player, salt));
 }

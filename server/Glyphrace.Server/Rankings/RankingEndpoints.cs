@@ -1,5 +1,6 @@
 using Glyphrace.Server.Errors;
 using Glyphrace.Server.Security;
+using Microsoft.AspNetCore.Http.HttpResults;
 
 namespace Glyphrace.Server.Rankings;
 
@@ -10,18 +11,15 @@ public static class RankingEndpoints
 
     public static void MapRankingEndpoints(this RouteGroupBuilder stageGroup, string stage)
     {
-        stageGroup.MapGet("/ranking/{period}", async (string period, string? type, string? id, HttpContext http,
+        // An unknown period is refused before the tokens are looked at.
+        var ranking = stageGroup.MapGroup("/ranking/{period}")
+            .AddEndpointFilter((context, next) =>
+                Equals(context.HttpContext.Request.RouteValues["period"], Monthly) ? next(context) : ValueTask.FromResult<object?>(ApiErrors.UnknownPeriod()))
+            .AddEndpointFilter(new PlayerTokenFilter(stage, CallerLookup.IdOnly));
+        ranking.MapGet("", async Task<Results<RankingAnswer, JsonHttpResult<ApiError>>> (string? type, string? id, HttpContext http,
             PlayerAccess access, RankingService rankings, CancellationToken cancellationToken) =>
         {
-            if (period != Monthly)
-            {
-                return ApiErrors.UnknownPeriod();
-            }
-            var (callerId, refusal) = await access.IdentifyAsync(stage, http.Request, cancellationToken);
-            if (callerId is null)
-            {
-                return refusal!;
-            }
+            var callerId = SignedRequest.Of(http).CallerId;
             if (RankingKinds.Parse(type) is not { } kind)
             {
                 return ApiErrors.UnknownRankingType();
@@ -30,8 +28,7 @@ public static class RankingEndpoints
             {
                 return notYours;
             }
-            IResult answer = await rankings.GetAsync(stage, kind, callerId, cancellationToken);
-            return answer;
+            return await rankings.GetAsync(stage, kind, callerId, cancellationToken);
         });
     }
 }

@@ -22,6 +22,10 @@ public sealed record TokenHeaders(string AccessToken, string Client, string Uid)
         return new TokenHeaders(token, client, uid);
     }
 
+    /// <summary>Whether the request carries any of the three token headers, even a malformed one.</summary>
+    public static bool AnyIn(HttpRequest request) =>
+        request.Headers.ContainsKey(AccessTokenName) || request.Headers.ContainsKey(ClientName) || request.Headers.ContainsKey(UidName);
+
     public void WriteTo(HttpResponse response)
     {
         response.Headers[AccessTokenName] = AccessToken;
