@@ -2,13 +2,16 @@
 # Runs the whole test suite. Before it starts what the integration and render tests use, when it is
 # installed: an X server (Xvfb) for the window tests, a throwaway PostgreSQL cluster and a Redis
 # server, all on loopback and all stopped again at the end. Tests that need one of them and find it
-# missing report themselves as skipped.
+# missing report themselves as skipped, and the last lines name what was skipped and why.
+# Afterwards the desktop app is published as a self-contained linux-x64 folder outside the
+# repository and run there once (GLYPHRACE_SKIP_PUBLISH=1 leaves that out).
 set -uo pipefail
 cd "$(dirname "$0")"
 root=$(pwd)
 work=$(mktemp -d /tmp/glyphrace-test.XXXXXX)
 pids=()
 pg_bin=""
+skipped=()
 
 free_port() { python3 -c 'import socket;s=socket.socket();s.bind(("127.0.0.1",0));print(s.getsockname()[1])'; }
 as_postgres() { if [ "$(id -u)" = 0 ]; then runuser -u postgres -- "$@"; else "$@"; fi; }
@@ -31,7 +34,10 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
     echo "test.sh: Xvfb on $DISPLAY"
   else
     echo "test.sh: Xvfb did not start; window tests will be skipped"; tail -3 "$work/xvfb.log"
+    skipped+=("window and render tests, and the published build's run: Xvfb did not start")
   fi
+elif [ -z "${DISPLAY:-}" ]; then
+  skipped+=("window and render tests, and the published build's run: no DISPLAY and Xvfb is not installed")
 fi
 
 initdb=$(ls /usr/lib/postgresql/*/bin/initdb 2>/dev/null | sort -V | tail -1)
@@ -47,7 +53,10 @@ if [ -n "$initdb" ] && [ -z "${GLYPHRACE_TEST_POSTGRES:-}" ]; then
   else
     echo "test.sh: PostgreSQL did not start; its tests will be skipped"; cat "$work/initdb.log" "$work/pg/server.log" 2>/dev/null | tail -5
     pg_bin=""
+    skipped+=("PostgreSQL integration tests: the throwaway PostgreSQL cluster did not start")
   fi
+elif [ -z "${GLYPHRACE_TEST_POSTGRES:-}" ]; then
+  skipped+=("PostgreSQL integration tests: PostgreSQL is not installed")
 fi
 
 if command -v redis-server >/dev/null && [ -z "${GLYPHRACE_TEST_REDIS:-}" ]; then
@@ -57,11 +66,37 @@ if command -v redis-server >/dev/null && [ -z "${GLYPHRACE_TEST_REDIS:-}" ]; the
   for _ in $(seq 50); do (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && break; sleep 0.1; done
   export GLYPHRACE_TEST_REDIS="127.0.0.1:$port"
   echo "test.sh: Redis on 127.0.0.1:$port"
+elif [ -z "${GLYPHRACE_TEST_REDIS:-}" ]; then
+  skipped+=("Redis cluster and storage tests: redis-server is not installed")
 fi
 
 dotnet build Glyphrace.sln -c Release -nologo -v q || exit 1
 dotnet test Glyphrace.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$work/test.log"
 status=${PIPESTATUS[0]}
+
+# The released form: a self-contained folder far from the source tree must find its own data and
+# draw the title screen. --server points at a port nothing listens on, so the run neither starts a
+# server on the shared default address nor talks to one a developer has running.
+if [ "${GLYPHRACE_SKIP_PUBLISH:-}" = 1 ]; then
+  skipped+=("the published build's run: GLYPHRACE_SKIP_PUBLISH=1")
+elif [ -n "${DISPLAY:-}" ]; then
+  published="$work/published"
+  shot="$work/published.png"
+  started=$SECONDS
+  if ! dotnet publish app/Glyphrace.Desktop/Glyphrace.Desktop.csproj -c Release -r linux-x64 --self-contained \
+       -o "$published" -nologo -v q >"$work/publish.log" 2>&1; then
+    tail -20 "$work/publish.log"; echo "test.sh: FAILED: the self-contained linux-x64 publish"; status=1
+  elif ! (cd "$work" && "$published/Glyphrace.Desktop" --screenshot "$shot" --frames 30 --mute \
+       --data "$work/published-data" --server "http://127.0.0.1:$(free_port)") >"$work/published.log" 2>&1; then
+    tail -20 "$work/published.log"; echo "test.sh: FAILED: the published build did not run"; status=1
+  elif [ "$(stat -c %s "$shot" 2>/dev/null || echo 0)" -lt 20000 ]; then
+    tail -20 "$work/published.log"; echo "test.sh: FAILED: the published build's screenshot is missing or blank"; status=1
+  else
+    echo "test.sh: published linux-x64 build ran from $published and drew the title ($(stat -c %s "$shot") bytes) in $((SECONDS - started)) s"
+  fi
+fi
+
+for s in "${skipped[@]}"; do echo "test.sh: SKIPPED $s (.ci/run installs what is missing)"; done
 
 # One closing line over every test assembly, so the total is read in one place.
 awk '/(Passed|Failed)!  *- *Failed:/ {

@@ -15,7 +15,7 @@ if (options is null)
     return error == DesktopOptions.Usage ? 0 : 2;
 }
 
-var resourceRoot = ResourceFolder.Locate(options.ResourceFolder);
+var resourceRoot = ResourceFolder.Find(options.ResourceFolder);
 if (resourceRoot is null)
 {
     Console.Error.WriteLine("ゲームのデータ（resources フォルダ）が見つかりません。 The game's resources folder was not found; pass --resources DIR.");

@@ -13,7 +13,7 @@ public sealed class BigTypeRenderTests
     [DisplayFact]
     public void A_big_glyph_has_a_crisp_edge()
     {
-        var resources = ResourceFolder.Locate(null) ?? throw new DirectoryNotFoundException("resources folder");
+        var resources = ResourceFolder.Require();
         var world = new World(new FolderResourceLoader(resources), errors: ErrorPolicy.Throw);
         using var window = new RaylibHost(world, new RaylibHostOptions
         {

@@ -60,7 +60,7 @@ public class ScreenshotTests
     /// <summary>Where the demo's labels sit in a window of this size, from the same layout code the app runs.</summary>
     private static DemoHandles Layout(PngImage image, string? resources)
     {
-        resources ??= ResourceFolder.Locate(null) ?? throw new DirectoryNotFoundException("resources folder");
+        resources ??= ResourceFolder.Require();
         var host = new HeadlessHost(new World(new FolderResourceLoader(resources), errors: ErrorPolicy.Throw), screenSize: new Vector2(image.Width, image.Height));
         var handles = DemoScene.Build(host.World);
         host.Step(1);
@@ -77,7 +77,7 @@ public class ScreenshotTests
         try
         {
             var fonts = Directory.CreateDirectory(Path.Combine(root.FullName, "fonts"));
-            File.Copy(Path.Combine(ResourceFolder.Locate(null)!, "fonts", "MTLmr3m.ttf"), Path.Combine(fonts.FullName, "MTLmr3m.ttf"));
+            File.Copy(Path.Combine(ResourceFolder.Require(), "fonts", "MTLmr3m.ttf"), Path.Combine(fonts.FullName, "MTLmr3m.ttf"));
             var (code, output) = DesktopApp.Run(TimeSpan.FromMinutes(2), "--demo", "--resources", root.FullName, "--screenshot", png, "--frames", "5", "--mute");
             Assert.True(code == 0, output);
             var image = PngImage.Load(png);

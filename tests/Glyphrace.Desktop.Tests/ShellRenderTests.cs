@@ -112,7 +112,7 @@ public sealed class ShellRenderTests
         Directory.CreateDirectory(output);
         try
         {
-            var resources = ResourceFolder.Locate(null) ?? throw new DirectoryNotFoundException("resources folder");
+            var resources = ResourceFolder.Require();
             var world = new World(new FolderResourceLoader(resources), errors: ErrorPolicy.Throw);
             using var scope = AmbientWorld.Enter(world);
             using var window = new RaylibHost(world, new RaylibHostOptions

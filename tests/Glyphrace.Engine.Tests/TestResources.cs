@@ -1,4 +1,5 @@
 using Glyphrace.Engine.Rendering;
+using Glyphrace.Engine.Resources;
 
 namespace Glyphrace.Engine.Tests;
 
@@ -8,15 +9,7 @@ internal static class TestResources
     private static readonly Lazy<FontFace> LazyFont = new(() =>
         FontFace.FromTrueType("fonts/MTLmr3m", File.ReadAllBytes(Path.Combine(Folder, "fonts", "MTLmr3m.ttf"))));
 
-    public static string Folder
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "resources", "fonts", "MTLmr3m.ttf"))) return Path.Combine(dir.FullName, "resources");
-            throw new DirectoryNotFoundException("resources/fonts/MTLmr3m.ttf not found above the test assembly");
-        }
-    }
+    public static string Folder => ResourceFolder.Require();
 
     public static FontFace GameFont => LazyFont.Value;
 }

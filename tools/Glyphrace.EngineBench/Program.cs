@@ -14,7 +14,7 @@ var startup = Stopwatch.StartNew();
 var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 300;
 var rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 5;
 const int warmup = 60;
-var resources = FindResources();
+var resources = ResourceFolder.Require();
 var world = new World(new FolderResourceLoader(resources));
 ReferenceScene.Build(world);
 
@@ -71,13 +71,6 @@ double Measure(Action frame)
 }
 
 static double Median(List<double> xs) => xs.Order().ElementAt(xs.Count / 2);
-
-static string FindResources()
-{
-    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        if (Directory.Exists(Path.Combine(dir.FullName, "resources", "fonts"))) return Path.Combine(dir.FullName, "resources");
-    throw new DirectoryNotFoundException("resources/fonts not found above the benchmark");
-}
 
 /// <summary>The same scene written directly against raylib, as a developer without our engine would.</summary>
 internal sealed class RawScene : IDisposable

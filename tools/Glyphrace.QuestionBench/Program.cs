@@ -10,7 +10,7 @@ using Glyphrace.Game.Questions;
 // building a four-player match (question list plus the options of all 36 questions).
 // Usage: Glyphrace.QuestionBench [resources-folder] [synthetic-word-count]
 
-var resources = args.Length > 0 ? args[0] : FindResources();
+var resources = args.Length > 0 ? args[0] : ResourceFolder.Find();
 int syntheticWords = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000;
 var realBank = resources is not null && new FolderResourceLoader(resources).LoadText(KanjiQuestions.ResourceName) is not null;
 string text = realBank ? new FolderResourceLoader(resources!).LoadText(KanjiQuestions.ResourceName)! : SyntheticBank(syntheticWords);
@@ -76,13 +76,6 @@ static double[] Measure(int runs, Action action)
 
 static string Ms(double[] sorted, double quantile) =>
     $"{sorted[Math.Min(sorted.Length - 1, (int)(quantile * sorted.Length))]:F3} ms";
-
-static string? FindResources()
-{
-    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        if (File.Exists(Path.Combine(dir.FullName, "Glyphrace.sln"))) return Path.Combine(dir.FullName, "resources");
-    return null;
-}
 
 // Words shaped like the real bank: two-to-six-kana readings, one-to-four-kanji words, ten genres.
 static string SyntheticBank(int words)

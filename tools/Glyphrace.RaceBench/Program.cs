@@ -1,6 +1,7 @@
 using Glyphrace.Engine.Raylib;
 using Glyphrace.RaceBench;
 using Glyphrace.RaceBot;
+using Glyphrace.Engine.Resources;
 
 // Frames per second of the full race screen (a bot racing a practice race) at 540×960 and 1080×1920,
 // and of the same frames replayed through raw Raylib calls, in one window and process, unthrottled.
@@ -10,7 +11,7 @@ using Glyphrace.RaceBot;
 var frames = IntOption("--frames", 600);
 var rounds = IntOption("--rounds", 3);
 var shots = StringOption("--shots");
-var resources = FindResources();
+var resources = ResourceFolder.Require();
 try
 {
     var sizes = StringOption("--sizes") is { } list
@@ -35,11 +36,4 @@ string? StringOption(string name)
 {
     var i = Array.IndexOf(args, name);
     return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-}
-
-static string FindResources()
-{
-    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        if (Directory.Exists(Path.Combine(dir.FullName, "resources", "Kanban"))) return Path.Combine(dir.FullName, "resources");
-    throw new DirectoryNotFoundException("resources/Kanban not found above the benchmark");
 }

@@ -1,8 +1,9 @@
 using System.Globalization;
+using Glyphrace.Engine.Resources;
 using Glyphrace.Game.Race.RaceScreen;
 using Glyphrace.RaceBot;
 
-// Plays practice races headless and prints how they went. Run from the repository root:
+// Plays practice races headless and prints how they went:
 //   dotnet run --project tools/Glyphrace.RaceBot -- [--accuracy 0.9] [--seconds 1.2] [--races 3] [--pointer] [--rivals 3]
 // With --rivals the bot races that many simulated opponents on this machine instead of alone.
 var accuracy = Option("--accuracy", 0.9);
@@ -11,15 +12,15 @@ var races = (int)Option("--races", 3);
 var pointer = args.Contains("--pointer");
 var rivals = Math.Clamp((int)Option("--rivals", 0), 0, 3);
 
-if (!Directory.Exists("resources"))
+if (ResourceFolder.Find() is not { } resources)
 {
-    Console.Error.WriteLine("resources フォルダが見つかりません（リポジトリの最上位で実行してください）");
+    Console.Error.WriteLine("resources フォルダが見つかりません（リポジトリの中で実行してください）");
     return 1;
 }
 for (var race = 0; race < races; race++)
 {
     var paces = Enumerable.Range(0, rivals).Select(i => seconds * (0.8f + 0.25f * i)).ToArray();
-    var rig = new RaceRig("resources", new BotSkill(accuracy, seconds, UsePointer: pointer), seedMilliseconds: race * 137, botSeed: race + 1, playerName: $"ボット{race + 1}", rivalPaces: paces);
+    var rig = new RaceRig(resources, new BotSkill(accuracy, seconds, UsePointer: pointer), seedMilliseconds: race * 137, botSeed: race + 1, playerName: $"ボット{race + 1}", rivalPaces: paces);
     var ended = rig.PlayUntil(v => v.gameState is Glyphrace.Game.Const.GAME_STATE.RESULT or Glyphrace.Game.Const.GAME_STATE.NONE, 600f);
     var view = rig.View;
     var log = view.answerLogs;

@@ -29,7 +29,7 @@ public sealed class QuillrunAudioTests : IDisposable
 
     public QuillrunAudioTests()
     {
-        _host = new HeadlessHost(new World(new FolderResourceLoader(RepositoryResources()), errors: ErrorPolicy.Throw));
+        _host = new HeadlessHost(new World(new FolderResourceLoader(ResourceFolder.Require()), errors: ErrorPolicy.Throw));
         _scope = AmbientWorld.Enter(_host.World);
         _host.World.Audio.Backend = new Recorder(_started);
         var managers = _host.World.CreateNode("Managers");
@@ -46,16 +46,6 @@ public sealed class QuillrunAudioTests : IDisposable
     {
         _host.Shutdown();
         _scope.Dispose();
-    }
-
-    private static string RepositoryResources()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "resources");
-            if (Directory.Exists(Path.Combine(candidate, "audio"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("resources/audio");
     }
 
     [Theory]

@@ -82,7 +82,7 @@ public class BankLoadingTests
     [Fact]
     public void The_real_bank_loads_when_it_is_present()
     {
-        var resources = FindResourcesFolder();
+        var resources = ResourceFolder.Find();
         if (resources is null || !File.Exists(Path.Combine(resources, "glyphrace_data020210914.csv")))
             return; // the content is built separately; nothing to check before it exists
         var bank = new KanjiQuestions(new(), () => 0, TestBanks.Japanese);
@@ -90,12 +90,5 @@ public class BankLoadingTests
         Assert.True(result.Ok, result.Message);
         Assert.True(bank.data.Count >= 100);
         Assert.Equal(Enumerable.Range(1, bank.data.Count), bank.data.Select(w => w.id));
-    }
-
-    private static string? FindResourcesFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Glyphrace.sln"))) return Path.Combine(dir.FullName, "resources");
-        return null;
     }
 }

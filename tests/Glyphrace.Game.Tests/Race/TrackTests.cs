@@ -145,7 +145,7 @@ public sealed class TrackTests
     [Fact]
     public void Signboards_take_pictures_from_the_folder_index_and_the_last_picture_is_used_too()
     {
-        var png = File.ReadAllBytes(Path.Combine(RepositoryResources(), "Kanban", "wood-kanji.png"));
+        var png = File.ReadAllBytes(Path.Combine(ResourceFolder.Require(), "Kanban", "wood-kanji.png"));
         var resources = new MemoryResourceLoader()
             .Add("Kanban/index", "# signs\na.png\nb.png\n\nmissing.png\n")
             .Add("Kanban/a.png", png)
@@ -160,19 +160,12 @@ public sealed class TrackTests
     [Fact]
     public void The_repository_holds_the_signboard_pictures_its_index_names()
     {
-        var folder = Path.Combine(RepositoryResources(), "Kanban");
+        var folder = Path.Combine(ResourceFolder.Require(), "Kanban");
         var names = File.ReadAllLines(Path.Combine(folder, "index.txt")).Where(l => l.Length > 0 && !l.StartsWith('#')).ToList();
         Assert.True(names.Count >= 10);
         Assert.All(names, n => Assert.True(File.Exists(Path.Combine(folder, n)), n));
-        var (_, ground) = Stage(new FolderResourceLoader(RepositoryResources()));
+        var (_, ground) = Stage(new FolderResourceLoader(ResourceFolder.Require()));
         Assert.Equal(names.Count, ground.KanbanPictures.Count);
         Assert.All(ground.KanbanPictures, t => Assert.False(t.IsPlaceholder));
-    }
-
-    private static string RepositoryResources()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "resources", "Kanban"))) return Path.Combine(dir.FullName, "resources");
-        throw new DirectoryNotFoundException("resources/Kanban");
     }
 }

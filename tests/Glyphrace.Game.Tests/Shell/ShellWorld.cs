@@ -89,15 +89,7 @@ public sealed class ShellWorld : IDisposable
     /// <summary>Waits for the start-up load to end with the player's record from the server.</summary>
     public void WaitUntilReady() => RunUntil(() => Data.IsPlayerReady && !OpenModals.OfType<LoadingModal>().Any());
 
-    public static string RepositoryResources()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "resources");
-            if (File.Exists(Path.Combine(candidate, "glyphrace_data020210914.csv"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("resources");
-    }
+    public static string RepositoryResources() => ResourceFolder.Require();
 
     public void Dispose()
     {
