@@ -96,7 +96,8 @@ elif [ -n "${DISPLAY:-}" ]; then
   fi
 fi
 
-for s in "${skipped[@]}"; do echo "test.sh: SKIPPED $s (.ci/run installs what is missing)"; done
+for s in "${skipped[@]}"; do echo "test.sh: SKIPPED $s"; done
+[ ${#skipped[@]} -gt 0 ] && echo "test.sh: (.ci/run installs Xvfb, PostgreSQL and Redis on a fresh machine)"
 
 # One closing line over every test assembly, so the total is read in one place.
 awk '/(Passed|Failed)!  *- *Failed:/ {
