@@ -73,7 +73,7 @@ public static class GameApp
             var last = options.Frames > 0 && frames + 1 >= options.Frames;
             if (window is not null)
             {
-                if (Raylib_cs.Raylib.WindowShouldClose()) break;
+                if (window.CloseRequested) break;
                 window.Frame(last ? options.ScreenshotPath : null);
             }
             else

@@ -58,6 +58,9 @@ public sealed class RaylibHost : IDisposable
 
     public bool HasSound => _audio is not null;
 
+    /// <summary>True once the player has asked to close the window (its close button, Alt+F4).</summary>
+    public bool CloseRequested => RL.Raylib.WindowShouldClose();
+
     private void PrepareFont()
     {
         var font = _world.Assets.DefaultFont;
@@ -74,7 +77,7 @@ public sealed class RaylibHost : IDisposable
     public int Run()
     {
         var frames = 0;
-        while (!RL.Raylib.WindowShouldClose())
+        while (!CloseRequested)
         {
             var last = _options.MaxFrames > 0 && frames + 1 >= _options.MaxFrames;
             Frame(last ? _options.ScreenshotPath : null);
