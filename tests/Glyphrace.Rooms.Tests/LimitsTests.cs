@@ -1,7 +1,8 @@
 using System.Net.WebSockets;
 using System.Text;
 using Glyphrace.Rooms.Client;
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts;
+using Glyphrace.Rooms.Contracts.Protocol;
 using Glyphrace.Rooms.Tests.Support;
 
 namespace Glyphrace.Rooms.Tests;

@@ -1,7 +1,7 @@
 using Glyphrace.Engine.Randomness;
 using Glyphrace.Game.Race.RaceScreen;
 using Glyphrace.Game.Race.Room;
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts.Protocol;
 
 namespace Glyphrace.RaceBot;
 

@@ -1,6 +1,6 @@
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts;
+using Glyphrace.Rooms.Contracts.Protocol;
 using Microsoft.AspNetCore.Http.Connections;
-using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -9,13 +9,14 @@ namespace Glyphrace.Rooms.Client.SignalR;
 /// <summary>A connection to the room hub of a Glyphrace server over WebSockets.</summary>
 public sealed class SignalRRoomTransport : IRoomTransport
 {
-    private readonly HubConnection connection;
-    private readonly RoomClientOptions options;
-    private volatile bool closingByClient;
+    private readonly HubConnection _connection;
+    private readonly HubRoomServer _server;
+    private readonly RoomClientOptions _options;
+    private volatile bool _closingByClient;
 
     public SignalRRoomTransport(Uri server, RoomClientOptions options)
     {
-        this.options = options;
+        _options = options;
         var builder = new HubConnectionBuilder()
             .WithUrl(new Uri(server, RoomHubProtocol.Path), connection =>
             {
@@ -23,17 +24,18 @@ public sealed class SignalRRoomTransport : IRoomTransport
                 connection.SkipNegotiation = true;
             });
         if (options.UseMessagePack) builder.AddMessagePackProtocol();
-        connection = builder.Build();
-        connection.ServerTimeout = options.ServerTimeout;
-        connection.HandshakeTimeout = options.ConnectTimeout;
+        _connection = builder.Build();
+        _connection.ServerTimeout = options.ServerTimeout;
+        _connection.HandshakeTimeout = options.ConnectTimeout;
+        _server = new HubRoomServer(_connection);
     }
 
     public async Task<OperationResult> ConnectAsync(string appVersion, IRoomTransportListener listener)
     {
-        connection.On<RoomEvent>(RoomHubProtocol.RoomEventMethod, listener.OnRoomEvent);
-        connection.Closed += error =>
+        _server.Receive(new ListenerClient(listener));
+        _connection.Closed += error =>
         {
-            if (!closingByClient)
+            if (!_closingByClient)
             {
                 listener.OnClosed(error is null ? DisconnectCause.ServerClosed : DisconnectCause.ConnectionLost,
                     error?.Message ?? "The server closed the connection.");
@@ -42,46 +44,42 @@ public sealed class SignalRRoomTransport : IRoomTransport
         };
         try
         {
-            using var timeout = new CancellationTokenSource(options.ConnectTimeout);
-            await connection.StartAsync(timeout.Token).ConfigureAwait(false);
+            using var timeout = new CancellationTokenSource(_options.ConnectTimeout);
+            await _connection.StartAsync(timeout.Token).ConfigureAwait(false);
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {
             return OperationResult.Fail(RoomErrorCodes.ServiceUnavailable, "Could not reach the room service: " + error.Message);
         }
-        return await Invoke<OperationResult>(RoomHubProtocol.Hello, appVersion).ConfigureAwait(false);
+        return await _server.Hello(appVersion).ConfigureAwait(false);
     }
 
-    public Task<JoinResult> CreateRoomAsync(CreateRoomRequest request) => Invoke<JoinResult>(RoomHubProtocol.CreateRoom, request);
+    public Task<JoinResult> CreateRoomAsync(CreateRoomRequest request) => _server.CreateRoom(request);
 
-    public Task<JoinResult> JoinRoomAsync(string name) => Invoke<JoinResult>(RoomHubProtocol.JoinRoom, name);
+    public Task<JoinResult> JoinRoomAsync(string name) => _server.JoinRoom(name);
 
-    public Task<JoinResult> JoinRandomRoomAsync() => Invoke<JoinResult>(RoomHubProtocol.JoinRandomRoom);
+    public Task<JoinResult> JoinRandomRoomAsync() => _server.JoinRandomRoom();
 
-    public Task<OperationResult> LeaveRoomAsync() => Invoke<OperationResult>(RoomHubProtocol.LeaveRoom);
+    public Task<OperationResult> LeaveRoomAsync() => _server.LeaveRoom();
 
-    public Task<OperationResult> SetRoomOpenAsync(bool open) => Invoke<OperationResult>(RoomHubProtocol.SetRoomOpen, open);
+    public Task<OperationResult> SetRoomOpenAsync(bool open) => _server.SetRoomOpen(open);
 
-    public Task<OperationResult> SetPropertyAsync(string key, RoomValue? value) => Invoke<OperationResult>(RoomHubProtocol.SetProperty, key, value);
+    public Task<OperationResult> SetPropertyAsync(string key, RoomValue? value) => _server.SetProperty(key, value);
 
-    public Task<OperationResult> SendCallAsync(string name, CallTarget target, RoomValue? argument) =>
-        Invoke<OperationResult>(RoomHubProtocol.SendCall, name, target, argument);
+    public Task<OperationResult> SendCallAsync(string name, CallTarget target, RoomValue? argument) => _server.SendCall(name, target, argument);
 
     public async Task CloseAsync()
     {
-        closingByClient = true;
-        await connection.DisposeAsync().ConfigureAwait(false);
+        _closingByClient = true;
+        await _connection.DisposeAsync().ConfigureAwait(false);
     }
 
-    private async Task<T> Invoke<T>(string method, params object?[] arguments)
+    private sealed class ListenerClient(IRoomTransportListener listener) : IRoomHubClient
     {
-        try
+        public Task RoomEvent(RoomEvent change)
         {
-            return await connection.InvokeCoreAsync<T>(method, arguments).ConfigureAwait(false);
-        }
-        catch (HubException error)
-        {
-            throw new InvalidOperationException("The room service rejected " + method + ": " + error.Message, error);
+            listener.OnRoomEvent(change);
+            return Task.CompletedTask;
         }
     }
 }

@@ -1,5 +1,5 @@
-using Glyphrace.Rooms.Client.Protocol;
-using Glyphrace.Rooms.Client.Rules;
+using Glyphrace.Rooms.Contracts.Protocol;
+using Glyphrace.Rooms.Contracts.Rules;
 using Glyphrace.Rooms.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;

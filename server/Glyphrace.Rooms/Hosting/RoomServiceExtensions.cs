@@ -1,8 +1,8 @@
 using System.Net;
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts;
+using Glyphrace.Rooms.Contracts.Rules;
 using Glyphrace.Rooms.Grains;
 using Glyphrace.Rooms.Hub;
-using Glyphrace.Rooms.Validation;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.Routing;
@@ -15,8 +15,6 @@ using Microsoft.Extensions.Options;
 using Orleans.Configuration;
 using Orleans.Runtime.Hosting;
 using StackExchange.Redis;
-
-[assembly: GenerateCodeForDeclaringAssembly(typeof(RoomValue))]
 
 namespace Glyphrace.Rooms.Hosting;
 
@@ -41,6 +39,7 @@ public static class RoomServiceExtensions
         {
             hub.MaximumReceiveMessageSize = settings.MaxFrameBytes;
             hub.EnableDetailedErrors = false;
+            hub.AddFilter<RoomFailureFilter>();
             hub.AddFilter<RoomLimitsFilter>();
         })
             .AddMessagePackProtocol();

@@ -1,9 +1,10 @@
+using Glyphrace.Rooms.Contracts.Rules;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Glyphrace.Rooms.Hub;
 
 /// <summary>What the hub keeps for one connection: its version label, its room and its limits.</summary>
-public sealed class ConnectionSession(TokenBucket requests, TokenBucket creations)
+public sealed class ConnectionSession(RequestLimiter limiter)
 {
     private const string ItemKey = "glyphrace.rooms.session";
 
@@ -18,6 +19,8 @@ public sealed class ConnectionSession(TokenBucket requests, TokenBucket creation
     /// <summary>The room's name and this connection's actor number in it.</summary>
     public string RoomName { get; private set; } = "";
     public int Actor { get; private set; }
+
+    public RequestLimiter Limiter { get; } = limiter;
 
     public void Enter(string key, Grains.IRoomGrain room, string name, int actor)
     {
@@ -34,9 +37,6 @@ public sealed class ConnectionSession(TokenBucket requests, TokenBucket creation
         RoomName = "";
         Actor = 0;
     }
-
-    public TokenBucket Requests { get; } = requests;
-    public TokenBucket Creations { get; } = creations;
 
     public static ConnectionSession Of(HubCallerContext context) => (ConnectionSession)context.Items[ItemKey]!;
 

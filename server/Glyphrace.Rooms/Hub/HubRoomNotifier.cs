@@ -1,4 +1,5 @@
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts;
+using Glyphrace.Rooms.Contracts.Protocol;
 using Glyphrace.Rooms.Grains;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;

@@ -1,6 +1,7 @@
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts;
+using Glyphrace.Rooms.Contracts.Protocol;
+using Glyphrace.Rooms.Contracts.Rules;
 using Glyphrace.Rooms.Grains;
-using Glyphrace.Rooms.Validation;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
@@ -10,12 +11,13 @@ namespace Glyphrace.Rooms.Hub;
 /// <summary>
 /// The room service's hub. It checks what a client sends and translates it into calls on the room grain of the
 /// connection's own room (the hub keeps which room that is; a client never names a room it is not in).
-/// The rules live in the grains. A connection is in its room's SignalR group from just before it joins until
-/// it leaves, so it misses none of the room's changes after its join.
+/// The rules live in the grains; limits and failures are the hub filters' (<see cref="RoomLimitsFilter"/>,
+/// <see cref="RoomFailureFilter"/>). A connection is in its room's SignalR group from just before it joins
+/// until it leaves, so it misses none of the room's changes after its join.
 /// </summary>
 public sealed class RoomHub(
     IGrainFactory grains, RoomInputRules rules, ILocalSiloDetails silo, RoomCallRoute route, LocalRoomSequences sequences, ILogger<RoomHub> log)
-    : Hub<IRoomHubClient>
+    : Hub<IRoomHubClient>, IRoomServer
 {
     private const int RandomCandidates = 8;
 
@@ -25,13 +27,13 @@ public sealed class RoomHub(
 
     private MemberAddress Me => new(Context.ConnectionId, silo.SiloAddress.ToParsableString());
 
-    public OperationResult Hello(string appVersion)
+    public Task<OperationResult> Hello(string appVersion)
     {
-        if (rules.CheckLabel(appVersion) is { } refusal) return refusal;
+        if (rules.CheckLabel(appVersion) is { } refusal) return Task.FromResult(refusal);
         if (Session.Label is not null && Session.Label != appVersion)
-            return OperationResult.Fail(RoomErrorCodes.InvalidRequest, "The application version cannot change on a connection.");
+            return Task.FromResult(OperationResult.Fail(RoomErrorCodes.InvalidRequest, "The application version cannot change on a connection."));
         Session.Label = appVersion;
-        return OperationResult.Ok;
+        return Task.FromResult(OperationResult.Ok);
     }
 
     public async Task<JoinResult> CreateRoom(CreateRoomRequest request)
@@ -65,11 +67,19 @@ public sealed class RoomHub(
         if (ReadyForRoom() is { } notReady) return JoinResult.Fail(notReady);
         var label = Session.Label!;
         var me = Me;
-        var candidates = await Guarded(() => grains.GetGrain<IMatchmakerGrain>(label).Candidates(RandomCandidates), []);
+        var candidates = await grains.GetGrain<IMatchmakerGrain>(label).Candidates(RandomCandidates);
         foreach (var name in candidates)
         {
-            var result = await Enter(RoomKeys.Room(label, name), room => room.Join(me, randomOnly: true));
-            if (result.Succeeded) return result;
+            try
+            {
+                var result = await Enter(RoomKeys.Room(label, name), room => room.Join(me, randomOnly: true));
+                if (result.Succeeded) return result;
+            }
+            catch (Exception error) when (error is not OutOfMemoryException)
+            {
+                // A room that cannot answer now is no match; the next one may be.
+                log.LogDebug(error, "Room {Room} did not answer a random join", name);
+            }
         }
         return JoinResult.Fail(RoomErrorCodes.NoMatchFound, "No match found.");
     }
@@ -79,7 +89,7 @@ public sealed class RoomHub(
         if (Session.RoomKey is not { } key || Session.Room is not { } room) return NotInRoom;
         Session.Leave();
         await Groups.RemoveFromGroupAsync(Context.ConnectionId, key);
-        return await Guarded(() => room.Leave(Context.ConnectionId));
+        return await room.Leave(Context.ConnectionId);
     }
 
     public Task<OperationResult> SetRoomOpen(bool open) => InMyRoom(room => room.SetOpen(Context.ConnectionId, open));
@@ -127,22 +137,26 @@ public sealed class RoomHub(
         if (Session.Room is { } room)
         {
             Session.Leave();
-            await Guarded(async () =>
-            {
-                await room.ConnectionLost(Context.ConnectionId);
-                return OperationResult.Ok;
-            });
+            await room.ConnectionLost(Context.ConnectionId);
         }
         await base.OnDisconnectedAsync(exception);
     }
 
+    /// <summary>Joins the room's group first, so no change after the join is missed; leaves it again unless the join succeeded.</summary>
     private async Task<JoinResult> Enter(string key, Func<IRoomGrain, Task<JoinResult>> join)
     {
         var room = grains.GetGrain<IRoomGrain>(key);
         await Groups.AddToGroupAsync(Context.ConnectionId, key);
-        var result = await Guarded(() => join(room));
+        JoinResult? result = null;
+        try
+        {
+            result = await join(room);
+        }
+        finally
+        {
+            if (result is not { Succeeded: true }) await Groups.RemoveFromGroupAsync(Context.ConnectionId, key);
+        }
         if (result.Succeeded) Session.Enter(key, room, result.Room!.Name, result.Room.YourActor);
-        else await Groups.RemoveFromGroupAsync(Context.ConnectionId, key);
         return result;
     }
 
@@ -154,24 +168,5 @@ public sealed class RoomHub(
     }
 
     private Task<OperationResult> InMyRoom(Func<IRoomGrain, Task<OperationResult>> request) =>
-        Session.Room is { } room ? Guarded(() => request(room)) : Task.FromResult(NotInRoom);
-
-    private Task<OperationResult> Guarded(Func<Task<OperationResult>> request) =>
-        Guarded(request, OperationResult.Fail(RoomErrorCodes.ServiceUnavailable, "The room service is unavailable; try again."));
-
-    private Task<JoinResult> Guarded(Func<Task<JoinResult>> request) =>
-        Guarded(request, JoinResult.Fail(RoomErrorCodes.ServiceUnavailable, "The room service is unavailable; try again."));
-
-    private async Task<T> Guarded<T>(Func<Task<T>> request, T whenFailed)
-    {
-        try
-        {
-            return await request();
-        }
-        catch (Exception error) when (error is not OutOfMemoryException)
-        {
-            log.LogWarning(error, "Room request of {Connection} failed", Context.ConnectionId);
-            return whenFailed;
-        }
-    }
+        Session.Room is { } room ? request(room) : Task.FromResult(NotInRoom);
 }

@@ -1,6 +1,6 @@
 using Glyphrace.Game.Race.Room;
 using Glyphrace.Game.Race.Track;
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts.Protocol;
 
 namespace Glyphrace.Game.Tests.Race;
 

@@ -10,7 +10,7 @@ using Glyphrace.Game.Race.RaceScreen;
 using Glyphrace.Game.Race.Room;
 using Glyphrace.Game.Tests.Support;
 using Glyphrace.RaceBot;
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts.Protocol;
 using Tessel;
 using GameState = Glyphrace.Game.Const.GAME_STATE;
 

@@ -10,7 +10,7 @@ using Glyphrace.Game.Tests.Support;
 using Glyphrace.RaceBot;
 using Glyphrace.Rooms.Client;
 using Glyphrace.Rooms.Client.InMemory;
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts.Protocol;
 using GameState = Glyphrace.Game.Const.GAME_STATE;
 
 namespace Glyphrace.Game.Tests.Race;

@@ -1,5 +1,5 @@
 using Glyphrace.Rooms.Client;
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts.Protocol;
 using Glyphrace.Rooms.Tests.Support;
 
 namespace Glyphrace.Rooms.Tests.Failover;

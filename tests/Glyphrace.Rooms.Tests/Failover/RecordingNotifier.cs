@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts.Protocol;
 using Glyphrace.Rooms.Grains;
 
 namespace Glyphrace.Rooms.Tests.Failover;

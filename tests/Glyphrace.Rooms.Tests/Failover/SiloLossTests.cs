@@ -1,4 +1,4 @@
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts.Protocol;
 using Glyphrace.Rooms.Grains;
 using Glyphrace.Rooms.Hosting;
 using Glyphrace.Rooms.Tests.Support;

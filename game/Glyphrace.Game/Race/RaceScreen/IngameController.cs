@@ -7,7 +7,7 @@ using Glyphrace.Engine.UI;
 using Glyphrace.Game.Questions;
 using Glyphrace.Game.Race.Room;
 using Glyphrace.Game.Race.Track;
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts.Protocol;
 using Tessel;
 using GameState = Glyphrace.Game.Const.GAME_STATE;
 

@@ -12,7 +12,7 @@ using Glyphrace.Game.Race.Room;
 using Glyphrace.Game.Race.Track;
 using Glyphrace.Game.Services;
 using Glyphrace.Rooms.Client;
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts.Protocol;
 using Tessel;
 using Tessel.Views;
 using GameState = Glyphrace.Game.Const.GAME_STATE;

@@ -3,7 +3,7 @@ using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.Tweens;
 using Glyphrace.Game.Race.Room;
 using Glyphrace.Game.Race.Track;
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts.Protocol;
 using Tessel;
 
 namespace Glyphrace.Game.Race.RaceScreen;

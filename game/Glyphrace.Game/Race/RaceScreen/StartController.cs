@@ -4,7 +4,7 @@ using Glyphrace.Game.Data;
 using Glyphrace.Game.Questions;
 using Glyphrace.Game.Race.Room;
 using Glyphrace.Game.Race.Track;
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts.Protocol;
 using GameState = Glyphrace.Game.Const.GAME_STATE;
 
 namespace Glyphrace.Game.Race.RaceScreen;

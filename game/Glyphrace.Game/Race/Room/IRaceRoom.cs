@@ -1,5 +1,5 @@
 using Glyphrace.Rooms.Client;
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts.Protocol;
 
 namespace Glyphrace.Game.Race.Room;
 

@@ -1,6 +1,6 @@
 using Glyphrace.Game.Questions;
 using Glyphrace.Rooms.Client;
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts.Protocol;
 
 namespace Glyphrace.Game.Race.Room;
 

@@ -1,4 +1,4 @@
-namespace Glyphrace.Rooms.Client.Protocol;
+namespace Glyphrace.Rooms.Contracts.Protocol;
 
 /// <summary>Who receives a remote call.</summary>
 public enum CallTarget : byte

@@ -1,4 +1,4 @@
-namespace Glyphrace.Rooms.Client.Protocol;
+namespace Glyphrace.Rooms.Contracts.Protocol;
 
 /// <summary>
 /// Failure codes of the room service. The game reads <see cref="NoMatchFound"/> and <see cref="RoomNotFound"/>;

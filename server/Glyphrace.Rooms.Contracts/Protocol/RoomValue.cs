@@ -1,22 +1,19 @@
-using Orleans;
-
-namespace Glyphrace.Rooms.Client.Protocol;
+namespace Glyphrace.Rooms.Contracts.Protocol;
 
 /// <summary>
 /// One value of a room property or a call argument: a bool, int, float, string, int array or float array.
 /// The kind travels with the value, so a receiver never has to guess what a number was meant to be.
 /// Nothing changes a value once made, so the server's grains pass it on without copying.
 /// </summary>
-[Immutable, GenerateSerializer, Alias("glyphrace.rooms.value")]
 public sealed class RoomValue : IEquatable<RoomValue>
 {
-    [Id(0)] public RoomValueKind Kind { get; set; }
-    [Id(1)] public bool Bool { get; set; }
-    [Id(2)] public int Int { get; set; }
-    [Id(3)] public float Float { get; set; }
-    [Id(4)] public string? Text { get; set; }
-    [Id(5)] public int[]? Ints { get; set; }
-    [Id(6)] public float[]? Floats { get; set; }
+    public RoomValueKind Kind { get; set; }
+    public bool Bool { get; set; }
+    public int Int { get; set; }
+    public float Float { get; set; }
+    public string? Text { get; set; }
+    public int[]? Ints { get; set; }
+    public float[]? Floats { get; set; }
 
     public static RoomValue Of(bool value) => new() { Kind = RoomValueKind.Bool, Bool = value };
     public static RoomValue Of(int value) => new() { Kind = RoomValueKind.Int, Int = value };

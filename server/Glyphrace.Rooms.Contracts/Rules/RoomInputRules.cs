@@ -1,22 +1,21 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Glyphrace.Rooms.Client.Protocol;
-using Glyphrace.Rooms.Hosting;
+using Glyphrace.Rooms.Contracts.Protocol;
 
-namespace Glyphrace.Rooms.Validation;
+namespace Glyphrace.Rooms.Contracts.Rules;
 
 /// <summary>Checks of everything a client sends: names, labels, sizes, keys, call names and values.</summary>
 public sealed class RoomInputRules
 {
-    private readonly RoomServiceOptions options;
+    private readonly RoomLimits options;
     private readonly HashSet<string> callNames;
     private readonly Regex[] keyPatterns;
 
-    public RoomInputRules(RoomServiceOptions options)
+    public RoomInputRules(RoomLimits options)
     {
         this.options = options;
-        callNames = new HashSet<string>(options.CallNames.Count > 0 ? options.CallNames : RoomServiceOptions.DefaultCallNames, StringComparer.Ordinal);
-        var keys = options.PropertyKeys.Count > 0 ? options.PropertyKeys : [.. RoomServiceOptions.DefaultPropertyKeys];
+        callNames = new HashSet<string>(options.CallNames.Count > 0 ? options.CallNames : RoomLimits.DefaultCallNames, StringComparer.Ordinal);
+        var keys = options.PropertyKeys.Count > 0 ? options.PropertyKeys : [.. RoomLimits.DefaultPropertyKeys];
         keyPatterns = keys.Select(ToRegex).ToArray();
     }
 

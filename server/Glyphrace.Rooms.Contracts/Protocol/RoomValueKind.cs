@@ -1,4 +1,4 @@
-namespace Glyphrace.Rooms.Client.Protocol;
+namespace Glyphrace.Rooms.Contracts.Protocol;
 
 /// <summary>The kinds a room property or call argument can hold; "no value" is a null reference.</summary>
 public enum RoomValueKind : byte

@@ -1,31 +1,29 @@
-using Glyphrace.Rooms.Client.Protocol;
-using Orleans;
+using Glyphrace.Rooms.Contracts.Protocol;
 
-namespace Glyphrace.Rooms.Client.Rules;
+namespace Glyphrace.Rooms.Contracts.Rules;
 
 /// <summary>
 /// The rules of one room, independent of where it lives: the server's room grain keeps one of these as its
 /// stored state, and the in-memory room service uses the same rules so that tests meet the real behaviour.
 /// Every change returns the <see cref="RoomEvent"/>s to hand to the members, numbered in one sequence.
 /// </summary>
-[GenerateSerializer, Alias("glyphrace.rooms.ledger")]
 public sealed class RoomLedger
 {
-    [Id(0)] public string Label { get; set; } = "";
-    [Id(1)] public string Name { get; set; } = "";
-    [Id(2)] public int MaxMembers { get; set; }
-    [Id(3)] public bool IsVisible { get; set; }
-    [Id(4)] public bool IsOpen { get; set; }
-    [Id(5)] public int NextActor { get; set; } = 1;
+    public string Label { get; set; } = "";
+    public string Name { get; set; } = "";
+    public int MaxMembers { get; set; }
+    public bool IsVisible { get; set; }
+    public bool IsOpen { get; set; }
+    public int NextActor { get; set; } = 1;
     /// <summary>Members in ascending actor number.</summary>
-    [Id(6)] public List<RoomMember> Members { get; set; } = [];
-    [Id(7)] public int MasterActor { get; set; }
-    [Id(8)] public Dictionary<string, RoomValue> Properties { get; set; } = new(StringComparer.Ordinal);
-    [Id(9)] public long Sequence { get; set; }
+    public List<RoomMember> Members { get; set; } = [];
+    public int MasterActor { get; set; }
+    public Dictionary<string, RoomValue> Properties { get; set; } = new(StringComparer.Ordinal);
+    public long Sequence { get; set; }
     /// <summary>The room has been created and its last member has not yet left.</summary>
-    [Id(10)] public bool IsLive { get; set; }
+    public bool IsLive { get; set; }
     /// <summary>When the room was opened (any increasing count); random joins take the oldest room first.</summary>
-    [Id(11)] public long OpenedOrder { get; set; }
+    public long OpenedOrder { get; set; }
 
     public bool IsFull => Members.Count >= MaxMembers;
 

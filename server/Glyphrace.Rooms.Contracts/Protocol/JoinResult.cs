@@ -1,14 +1,11 @@
-using Orleans;
-
-namespace Glyphrace.Rooms.Client.Protocol;
+namespace Glyphrace.Rooms.Contracts.Protocol;
 
 /// <summary>The answer to create, join and join-random: on success the room as the new member sees it.</summary>
-[Immutable, GenerateSerializer, Alias("glyphrace.rooms.join-result")]
 public sealed class JoinResult
 {
-    [Id(0)] public int Code { get; set; }
-    [Id(1)] public string Message { get; set; } = "";
-    [Id(2)] public RoomSnapshot? Room { get; set; }
+    public int Code { get; set; }
+    public string Message { get; set; } = "";
+    public RoomSnapshot? Room { get; set; }
 
     public bool Succeeded => Code == RoomErrorCodes.Ok && Room is not null;
 

@@ -1,4 +1,4 @@
-namespace Glyphrace.Rooms.Client.Protocol;
+namespace Glyphrace.Rooms.Contracts.Protocol;
 
 public enum RoomEventKind : byte
 {
