@@ -107,6 +107,23 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>
+    /// The string that the previous save held under <paramref name="key"/> (the backup file), or
+    /// null when there is no readable backup or it holds no string there. Lets a caller whose value
+    /// turned out damaged go back one save without the whole store going back.
+    /// </summary>
+    public string? GetBackupString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            var backup = Read(BackupPath);
+            if (backup is null) return null;
+            var values = StoreFileFormat.TryRead(backup, out _);
+            return values is not null && values.TryGetValue(key, out var value) && value.Kind == StoreValueKind.String ? value.Text : null;
+        }
+    }
+
     /// <summary>Writes unsaved changes; true when the disk holds the current values.</summary>
     public bool Save()
     {

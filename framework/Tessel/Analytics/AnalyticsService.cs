@@ -19,6 +19,9 @@ public sealed class AnalyticsService
     /// <summary>The result of the last start-up check, once it has finished.</summary>
     public DependencyStatus? CheckedStatus { get; private set; }
 
+    /// <summary>The start-up check in progress or done (a completed task before it was started).</summary>
+    public Task Initialization { get; private set; } = Task.CompletedTask;
+
     public void AddSink(IAnalyticsSink sink) => _sinks.Add(sink);
 
     /// <summary>
@@ -28,7 +31,7 @@ public sealed class AnalyticsService
     public Task Initialize()
     {
         var sinks = _sinks.ToArray();
-        return Task.Run(() => Check(sinks)).ContinueWith(t =>
+        return Initialization = Task.Run(() => Check(sinks)).ContinueWith(t =>
         {
             var status = t.IsCompletedSuccessfully ? t.Result : DependencyStatus.UnavailableMissing;
             CheckedStatus = status;

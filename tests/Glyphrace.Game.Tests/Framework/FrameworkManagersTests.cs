@@ -22,7 +22,7 @@ public sealed class FrameworkManagersTests
     }
 
     [Fact]
-    public void The_managers_start_configured_and_analytics_events_reach_the_file_and_the_server()
+    public async Task The_managers_start_configured_and_analytics_events_reach_the_file_and_the_server()
     {
         var folder = Directory.CreateTempSubdirectory("glyphrace-managers").FullName;
         try
@@ -52,6 +52,8 @@ public sealed class FrameworkManagersTests
             var posted = transport.Sent.Single();
             Assert.Equal(("POST", "http://game:7420/stg/events"), (posted.Method, posted.Url));
             Assert.Equal(line, Encoding.UTF8.GetString(posted.Body!));
+            // The sinks' start-up check runs off the main thread and touches the folder too.
+            await AppManager.InstanceIn(host.World)!.Analytics.Initialization.WaitAsync(TimeSpan.FromSeconds(30));
             host.Shutdown();
         }
         finally

@@ -20,7 +20,7 @@ public sealed class OfflinePracticeTests : ServerBackedTests
         using (ReadyWorld()) { }
         await Server.StopAsync();
         using var world = new ShellWorld(Server.BaseAddress, Device);
-        world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true } m && m.bodyLabel!.Value == DataManager.OfflineBody);
+        world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true } m && m.bodyLabel!.Value == StartupDialogs.OfflineBody);
         world.Top<MessageModal>()!.Close();
         world.RunUntil(() => world.OpenModals.Count == 0 && ViewManager.ViewTransition is { IsBlockingInput: false });
 
@@ -39,6 +39,6 @@ public sealed class OfflinePracticeTests : ServerBackedTests
         view.GetComponent<PracticeResultCard>()!.titleButton!.Press();
         world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true });
         Assert.IsType<TitleView>(ViewManager.CurrentView);
-        Assert.Equal(DataManager.RecoveredBody, world.Top<MessageModal>()!.bodyLabel!.Value);
+        Assert.Equal(StartupDialogs.RecoveredBody, world.Top<MessageModal>()!.bodyLabel!.Value);
     }
 }

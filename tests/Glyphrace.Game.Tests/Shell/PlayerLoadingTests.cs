@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Glyphrace.Engine.Storage;
 using Glyphrace.Game.Data;
 using Glyphrace.Game.Screens.Title;
 using Tessel;
@@ -110,6 +111,59 @@ public sealed class PlayerLoadingTests : ServerBackedTests
     }
 
     [Fact]
+    public void A_damaged_player_record_comes_back_from_the_previous_save_with_its_decks()
+    {
+        string[] deckWords;
+        using (var first = FirstStart())
+        {
+            first.Data.playerStats.userDecks[1].name = "お気に入り";
+            first.Data.playerStats.userDecks[1].kanjiIds.Reverse();
+            DataManager.SavePlayerStats();
+            deckWords = DeckWords(first.Data.playerStats);
+            // One more save, so that the store's previous save holds the good record when the
+            // record itself is damaged by the next one.
+            first.Store.SetString("Production-Other", "x");
+            first.Store.SetString("Production-Stats", "{\"broken\":");
+        }
+
+        using var second = new ShellWorld(Server.BaseAddress, Device);
+        second.WaitUntilReady();
+        DataManager.Save();
+
+        Assert.Equal("{\"broken\":", second.Store.GetString("Production-Stats.damaged"));
+        Assert.Equal(deckWords, DeckWords(second.Data.playerStats));
+        Assert.Equal(deckWords, DeckWords(PlayerStatsOnDevice(second)));
+        Assert.Equal("お気に入り", second.Data.playerStats.userDecks[1].name);
+    }
+
+    [Fact]
+    public void A_damaged_player_record_without_a_good_previous_save_never_saves_empty_decks()
+    {
+        using (var first = FirstStart())
+        {
+            first.Store.SetString("Production-Stats", "{\"broken\":");
+            first.Store.SetString("Production-Stats", "{\"broken again\":");
+        }
+
+        using var second = new ShellWorld(Server.BaseAddress, Device);
+        second.WaitUntilReady();
+        DataManager.Save();
+
+        var decks = PlayerStatsOnDevice(second).userDecks;
+        Assert.Equal(PlayerStats.DeckCount, decks.Length);
+        Assert.All(decks, deck => Assert.Equal(Deck.NUM_KANJI_PER_DECK, deck.kanjiIds.Count));
+    }
+
+    private static string[] DeckWords(PlayerStats stats) =>
+        stats.userDecks.Select(d => d.name + ":" + string.Join(",", d.kanjiIds.Select(k => k.id))).ToArray();
+
+    private static PlayerStats PlayerStatsOnDevice(ShellWorld world)
+    {
+        Assert.True(PlayerStats.TryFromJson(new KeyValueStore(world.Device, "save.json").GetString("Production-Stats"), out var stats, out var error), error);
+        return stats;
+    }
+
+    [Fact]
     public async Task A_returning_start_without_the_server_tells_the_player_loses_nothing_and_loads_when_it_comes_back()
     {
         using (FirstStart()) { }
@@ -120,9 +174,9 @@ public sealed class PlayerLoadingTests : ServerBackedTests
         world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true });
 
         Assert.Equal(PlayerLoadState.Offline, world.Data.LoadState);
-        Assert.Equal(DataManager.OfflineBody, world.Top<MessageModal>()!.bodyLabel!.Value);
+        Assert.Equal(StartupDialogs.OfflineBody, world.Top<MessageModal>()!.bodyLabel!.Value);
         // Its lines break where the message breaks them, never inside a word.
-        Assert.Equal(DataManager.OfflineBody.Split('\n'), world.Top<MessageModal>()!.bodyLabel!.Lines.Select(l => l.Text));
+        Assert.Equal(StartupDialogs.OfflineBody.Split('\n'), world.Top<MessageModal>()!.bodyLabel!.Lines.Select(l => l.Text));
         // The device's own decks are there at once: a practice race can be played offline.
         Assert.All(world.Data.playerStats.userDecks, deck => Assert.Equal(9, deck.kanjiIds.Count));
         Assert.DoesNotContain(world.OpenModals, m => m is LoadingModal);
@@ -135,7 +189,7 @@ public sealed class PlayerLoadingTests : ServerBackedTests
         await Server.StartAgainAsync();
         world.RunUntil(() => world.Data.IsPlayerReady);
 
-        Assert.Equal(DataManager.RecoveredBody, world.Top<MessageModal>()!.bodyLabel!.Value);
+        Assert.Equal(StartupDialogs.RecoveredBody, world.Top<MessageModal>()!.bodyLabel!.Value);
         world.RunUntil(() => title.coinText.Value == "300");
         Assert.True(title.toGachaModalButton.Interactable);
         Assert.Equal(before, SavedPlayerData());
@@ -185,7 +239,7 @@ public sealed class PlayerLoadingTests : ServerBackedTests
 
         using var world = new ShellWorld(other.BaseAddress, Device);
         world.RunUntil(() => world.Top<ConfirmModal>() is { IsActive: true });
-        Assert.Equal(DataManager.RegisterAgainBody, world.Top<ConfirmModal>()!.bodyLabel!.Value);
+        Assert.Equal(StartupDialogs.RegisterAgainBody, world.Top<ConfirmModal>()!.bodyLabel!.Value);
         Assert.Equal(before, SavedPlayerData());
 
         var confirm = world.Top<ConfirmModal>()!;

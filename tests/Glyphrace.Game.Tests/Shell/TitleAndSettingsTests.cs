@@ -49,8 +49,8 @@ public sealed class TitleAndSettingsTests : ServerBackedTests
 
     [Theory]
     [InlineData(TitleView.NoNetworkBody)]
-    [InlineData(DataManager.OfflineBody)]
-    [InlineData(DataManager.RecoveredBody)]
+    [InlineData(StartupDialogs.OfflineBody)]
+    [InlineData(StartupDialogs.RecoveredBody)]
     public void A_connection_message_breaks_only_where_its_text_does(string message)
     {
         using var world = ReadyWorld();
