@@ -71,6 +71,7 @@ public sealed class PlaceAndProgressTests
     [InlineData(0f, 3f, 1f)]         // the local slot: nobody speaks for this player
     [InlineData(7f, 3f, 1f)]         // no such slot
     [InlineData(1f, float.NaN, 1f)]
+    [InlineData(1e30f, 3f, 1f)]      // a slot no integer holds
     [InlineData(1f, 3f, float.PositiveInfinity)]
     public void A_progress_message_that_cannot_be_right_is_ignored(float slot, float progress, float time)
     {

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Globalization;
 using Glyphrace.Engine.Animation;
-using Glyphrace.Engine.Coroutines;
 using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
 using Glyphrace.Game.Questions;
@@ -14,10 +12,11 @@ using GameState = Glyphrace.Game.Const.GAME_STATE;
 namespace Glyphrace.Game.Race.RaceScreen;
 
 /// <summary>
-/// Plays the local player's side of the race while the screen is in INGAME: builds the question list
-/// from the shared seed, puts each question on the board, checks every tap, moves the player on or
-/// locks the buttons for three seconds, keeps the clock, reveals the hints, slips in one special
-/// question, keeps the displayed rank and tells the others about each answer and the finish.
+/// Plays the local player's side of the race while the screen is in INGAME. It coordinates the parts
+/// that each do one job (the board, the hint line, the lock-out after a wrong answer, the race clock,
+/// the place badge, the development controls): it builds the question list from the shared seed,
+/// checks every tap, moves the player on, slips in one special question and tells the others about
+/// each answer and the finish. The screen's widgets are wired here, under the names callers know.
 /// </summary>
 public sealed class IngameController : Component, IExecutable
 {
@@ -42,8 +41,20 @@ public sealed class IngameController : Component, IExecutable
     public Text? leftNumber1_middle;
     public Text? timerLabel;
 
-    public KanjiQuestion? currentQuestion;
-    public string answer = "";
+    /// <summary>The question on the board; null while a special question is shown.</summary>
+    public KanjiQuestion? currentQuestion
+    {
+        get => Board.Current;
+        set => Board.Current = value;
+    }
+
+    /// <summary>The text of the right button for what is on the board.</summary>
+    public string answer
+    {
+        get => Board.Answer;
+        set => Board.Answer = value;
+    }
+
     public int maxProgress = 10;
     public Text? questionLabel;
     public Text? nameToDisplayQuiz;
@@ -64,12 +75,29 @@ public sealed class IngameController : Component, IExecutable
     public int progress;
     public bool hasSomeOneGoal;
     public bool isInitilized;
-    public bool isLastQuestion;
-    public bool canHintShow = true;
     public bool allDesolve;
     public bool hasSpecialQuestionShow;
     public int greatComboCount;
-    public int rankIndexTemp = -1;
+
+    /// <summary>Five or fewer questions remain (or <see cref="allDesolve"/>): no hints, the word fades in instead.</summary>
+    public bool isLastQuestion
+    {
+        get => Board.IsLastQuestion;
+        set => Board.IsLastQuestion = value;
+    }
+
+    /// <summary>Timed hints are allowed in this match.</summary>
+    public bool canHintShow
+    {
+        get => Hints.CanShow;
+        set => Hints.CanShow = value;
+    }
+
+    /// <summary>The rank shown last, 0 = first place (−1 before the first update).</summary>
+    public int rankIndexTemp => Rank.Shown;
+
+    /// <summary>The rank shown last, 0 = first place (−1 before the first update).</summary>
+    public int RankIndex => Rank.Shown;
 
     /// <summary>The lock-out overlay shown while the buttons are locked after a wrong answer; may be absent.</summary>
     public LockOutBar? lockOutBar;
@@ -78,18 +106,39 @@ public sealed class IngameController : Component, IExecutable
     public List<Node> raceWidgets = [];
 
     private IngameKanjiView _view = null!;
-    private Coroutine? _lockOut;
+    private QuestionBoard? _board;
+    private HintLine? _hints;
+    private AnswerLockOut? _lockOut;
+    private RankDisplay? _rank;
+    private RaceClock? _clock;
+    private DevelopmentControls? _development;
+    private bool _waitingForSeed;
+
+    private QuestionBoard Board => _board ?? throw NotAwake();
+    private HintLine Hints => _hints ?? throw NotAwake();
+    private RankDisplay Rank => _rank ?? throw NotAwake();
 
     /// <summary>True while a wrong answer keeps the buttons locked.</summary>
-    public bool IsLockedOut => _lockOut is { IsRunning: true };
+    public bool IsLockedOut => _lockOut?.IsActive ?? false;
+
+    /// <summary>The digit pictures of the remaining-question counter (index = digit).</summary>
+    internal List<string> Digits => _view.leftNumbers;
 
     private KanjiQuestions Bank => _view.Bank;
     private IRaceRoom Room => _view.Room;
     private int RoomSize => _view.RoomSize;
 
+    private static InvalidOperationException NotAwake() => new("the race controller has not woken yet");
+
     protected override void Awake()
     {
         _view = Node.GetComponentInParent<IngameKanjiView>() ?? throw new InvalidOperationException("the race controller sits outside a race screen");
+        _board = new QuestionBoard(this, Bank);
+        _hints = new HintLine(_board);
+        _lockOut = new AnswerLockOut(this, glyphraceButtons, () => lockOutBar);
+        _rank = new RankDisplay(rankImages);
+        _clock = new RaceClock(_view);
+        _development = new DevelopmentControls(this, _view);
         if (!IngameKanjiView.s_isReviewMode)
         {
             _view.answerLogs.CreateNewLogs(RoomSize);
@@ -102,25 +151,11 @@ public sealed class IngameController : Component, IExecutable
                 glyphraceButtons[i].OnButtonPush = () => OnPush(index);
             }
         }
-        ApplyDevelopmentButtons();
+        _development.ApplyVisibility();
+        _development.Bind();
         gameExitButton?.OnClick.AddListener(OnExit);
-        gameFinishButton?.OnClick.AddListener(() =>
-        {
-            if (_view.gameState == GameState.INGAME) GameFinish();
-        });
-        autoButton?.OnClick.AddListener(() =>
-        {
-            if (_view.gameState == GameState.INGAME) World.Coroutines.Start(AutoAnswer(), this);
-        });
         cameraEffectController ??= _view.Ground?.Node.GetComponentInChildren<CameraEffectController>();
         _view.EnableLeftTimerImage(false);
-    }
-
-    private void ApplyDevelopmentButtons()
-    {
-        var visible = AppManager.Environment == Tessel.Const.Environment.Develop && _view.gameState == GameState.INGAME;
-        gameFinishButton?.Node.SetActive(visible);
-        autoButton?.Node.SetActive(visible);
     }
 
     /// <summary>A tap on button <paramref name="index"/>: ignored before the race has begun.</summary>
@@ -151,18 +186,11 @@ public sealed class IngameController : Component, IExecutable
         if (!Room.IsConnected) return;
         UpdateTimer();
         if (_view.gameState != GameState.INGAME) return;
-        if (isLastQuestion) SetDesolveEffectFactor();
-        else SetHintText();
+        Hints.Update(answerLabel, _view.answerTime, _view.MySlot);
         if (_view.totalTime > 0f && progress >= 2) _view.Ground?.UpdateSpeed(_view.totalTime, progress);
     }
 
-    public void UpdateTimer()
-    {
-        var dt = Clock.DeltaTime;
-        _view.totalTime += dt;
-        _view.answerTime += dt;
-        _view.UpdateTimerText(timerLabel, hasSomeOneGoal, _view.totalTime, calledByIngame: true);
-    }
+    public void UpdateTimer() => _clock?.Tick(Clock.DeltaTime, timerLabel, hasSomeOneGoal);
 
     public void InitilizeGame()
     {
@@ -176,13 +204,11 @@ public sealed class IngameController : Component, IExecutable
         _view.timeToleft = minutes * 60f;
         canHintShow = !NoHintWords.Any(w => Room.RoomName.Contains(w, StringComparison.Ordinal));
         if (timerLabel is not null) timerLabel.Value = "";
-        ApplyDevelopmentButtons();
+        _development?.ApplyVisibility();
         _view.SetAnswerLogParam(seed.ToString(CultureInfo.InvariantCulture), "", "", minutes, maxProgress, RoomSize, _view.MySlot, [.. Bank.questions]);
         isInitilized = true;
         _view.ApplyEarlyProgress();
     }
-
-    private bool _waitingForSeed;
 
     private bool HasSeed() => seed != -1 || Room.GetValue(RaceCalls.SeedKey) is { Kind: RoomValueKind.Int };
 
@@ -202,112 +228,29 @@ public sealed class IngameController : Component, IExecutable
     public void SetQuestion()
     {
         ReadSeed();
-        var remaining = maxProgress - progress;
-        if (progressLabel is not null) progressLabel.Value = remaining.ToString(CultureInfo.InvariantCulture);
-        ShowRemaining(remaining);
-        if (allDesolve || remaining <= LastQuestionsWithoutHints)
-        {
-            SetDissolve(1f);
-            isLastQuestion = true;
-        }
-        else SetDissolve(0f);
-        currentQuestion = Bank.GetKanjiQuestion(progress);
-        if (questionLabel is not null) questionLabel.Value = currentQuestion.isReverse ? currentQuestion.yomi : currentQuestion.kanji;
-        if (nameToDisplayQuiz is not null) nameToDisplayQuiz.Value = currentQuestion.userName + SetterSuffix;
-        if (answerLabel is not null) answerLabel.Value = currentQuestion.GetAnswerBySec(0);
-        answer = currentQuestion.GetAnswer();
-        var options = Bank.CreateAnswerOptions(currentQuestion);
-        PutOptions(options.Options, options.MaskPosition);
+        Board.Show(progress, maxProgress, allDesolve);
         _view.answerTime = 0f;
-    }
-
-    private void PutOptions(IReadOnlyList<string> options, int maskPosition)
-    {
-        var masked = progress >= Bank.max_progress;
-        for (var i = 0; i < glyphraceButtons.Count && i < options.Count; i++)
-            glyphraceButtons[i].SetButton(i, options[i], masked, maskPosition);
-    }
-
-    /// <summary>The remaining-question counter: two digits above 9, one centred digit below.</summary>
-    private void ShowRemaining(int remaining)
-    {
-        var digits = _view.leftNumbers;
-        if (remaining > 9)
-        {
-            var text = remaining.ToString(CultureInfo.InvariantCulture);
-            Show(leftNumber10, digits[text[0] - '0']);
-            Show(leftNumber1, digits[text[1] - '0']);
-            leftNumber1_middle?.Node.SetActive(false);
-        }
-        else
-        {
-            leftNumber10?.Node.SetActive(false);
-            leftNumber1?.Node.SetActive(false);
-            Show(leftNumber1_middle, digits[Math.Clamp(remaining, 0, 9)]);
-        }
-
-        static void Show(Text? image, string digit)
-        {
-            if (image is null) return;
-            image.Value = digit;
-            image.Node.SetActive(true);
-        }
-    }
-
-    private void SetDissolve(float factor)
-    {
-        if (uIDissolve is not null) uIDissolve.Dissolve = factor;
     }
 
     public void SetCurrentCountQuestion()
     {
-        var v = maxProgress - progress;
-        if (nameToDisplayQuiz is not null) nameToDisplayQuiz.Value = "";
-        if (questionLabel is not null) questionLabel.Value = CountQuestionText;
-        if (answerLabel is not null) answerLabel.Value = "";
-        answer = v.ToString(CultureInfo.InvariantCulture);
-        var options = new List<string> { answer, (v - 1).ToString(CultureInfo.InvariantCulture), (v + 1).ToString(CultureInfo.InvariantCulture) };
-        PutSpecialOptions(options);
+        Board.ShowCountQuestion(progress, maxProgress);
+        _view.answerTime = 0f;
     }
 
     public void SetPrevKanjiQuestion()
     {
-        var a = Bank.Random.Range(1, 4);
-        if (nameToDisplayQuiz is not null) nameToDisplayQuiz.Value = "";
-        if (questionLabel is not null) questionLabel.Value = string.Format(CultureInfo.InvariantCulture, PrevKanjiQuestionFormat, a + 1);
-        if (answerLabel is not null) answerLabel.Value = "";
-        var p = progress;
-        answer = Bank.GetKanjiQuestion(p - a).kanji;
-        var options = new List<string> { answer, Bank.GetKanjiQuestion(p - a - 1).kanji, Bank.GetKanjiQuestion(p - a - 2).kanji };
-        PutSpecialOptions(options);
-    }
-
-    private void PutSpecialOptions(List<string> options)
-    {
-        Bank.PutInDisplayOrder(options);
-        var mask = Bank.Random.Range(0, options[0].Length);
-        PutOptions(options, mask);
-        // A special question is read in full: the text never dissolves.
-        SetDissolve(0f);
-        currentQuestion = null;
+        Board.ShowPrevKanjiQuestion(progress);
         _view.answerTime = 0f;
     }
 
     /// <summary>The hint: all underscores for two seconds, then one more leading character every second.</summary>
-    public void SetHintText()
-    {
-        if (!canHintShow || currentQuestion is null || currentQuestion.userIndex == _view.MySlot) return;
-        if (answerLabel is not null) answerLabel.Value = currentQuestion.GetAnswerBySec((int)MathF.Floor(_view.answerTime));
-    }
+    public void SetHintText() => Hints.Reveal(answerLabel, _view.answerTime, _view.MySlot);
 
     /// <summary>The last questions fade in instead: 70 % dissolved until 2.1 s, fully shown at 7 s.</summary>
-    public void SetDesolveEffectFactor()
-    {
-        if (currentQuestion is null) return;
-        SetDissolve(DissolveAt(_view.answerTime));
-    }
+    public void SetDesolveEffectFactor() => Hints.Fade(_view.answerTime);
 
-    public static float DissolveAt(float answerTime) => 1f - Math.Clamp(Math.Clamp(answerTime / 7f, 0f, 30f), 0.3f, 1f);
+    public static float DissolveAt(float answerTime) => HintLine.DissolveAt(answerTime);
 
     // --- answers -----------------------------------------------------------------------------------
 
@@ -358,24 +301,7 @@ public sealed class IngameController : Component, IExecutable
 
     public void OnInCorrectAnswer()
     {
-        if (IsLockedOut) return;
-        _lockOut = World.Coroutines.Start(LockOut(), this);
-        ShowMissEffect();
-    }
-
-    private IEnumerator LockOut()
-    {
-        foreach (var b in glyphraceButtons) b.ButtonInteractable(false);
-        lockOutBar?.Begin(LockOutSeconds);
-        try
-        {
-            yield return Wait.RealSeconds(LockOutSeconds);
-        }
-        finally
-        {
-            foreach (var b in glyphraceButtons) b.ButtonInteractable(true);
-            lockOutBar?.End();
-        }
+        if (_lockOut?.Begin(LockOutSeconds) == true) ShowMissEffect();
     }
 
     public void ShowCorrectEffect()
@@ -390,29 +316,15 @@ public sealed class IngameController : Component, IExecutable
     public void GameFinish()
     {
         ResultController.SetGoal(World, true);
-        ShowRemaining(0);
+        Board.ShowRemaining(0);
         Room.SendCall(RaceCalls.GameFinish, CallTarget.All, RoomValue.Of(_view.MySlot));
         _view.gameState = GameState.RESULT;
     }
 
     /// <summary>The local player's place: every other slot at the same or a later question counts as ahead.</summary>
-    public void MyRankOrderUpdate()
-    {
-        foreach (var image in rankImages) image.SetActive(false);
-        var mySlot = _view.MySlot;
-        var count = 0;
-        for (var slot = 0; slot < _view.playerProgress.Count; slot++)
-            if (slot != mySlot && _view.playerProgress[slot] >= progress) count++;
-        var index = Math.Clamp(count, 0, RoomSize - 1);
-        if (rankIndexTemp != -1 && index != rankIndexTemp) RaceSound.PlayOneShot(Const.SE.CarStart);
-        rankIndexTemp = index;
-        if (index < rankImages.Count) rankImages[index].SetActive(true);
-    }
+    public void MyRankOrderUpdate() => Rank.Update(_view.playerProgress, _view.MySlot, progress, RoomSize);
 
-    /// <summary>The rank shown last, 0 = first place (−1 before the first update).</summary>
-    public int RankIndex => rankIndexTemp;
-
-    // --- leaving and the development controls -----------------------------------------------------
+    // --- leaving ----------------------------------------------------------------------------------
 
     private void OnExit()
     {
@@ -430,17 +342,5 @@ public sealed class IngameController : Component, IExecutable
         }
         if (_view.Session.Confirm is { } confirm) confirm("退出", "退出しますか？", Leave);
         else Leave();
-    }
-
-    private IEnumerator AutoAnswer()
-    {
-        yield return Wait.Seconds(Bank.Random.Range(1f, 2f));
-        var remaining = maxProgress - progress;
-        for (var n = 0; n < remaining && _view.gameState == GameState.INGAME; n++)
-        {
-            yield return Wait.Seconds(Bank.Random.Range(1f, 1.2f));
-            if (_view.gameState != GameState.INGAME) yield break;
-            OnCorrectAnswer(-1);
-        }
     }
 }

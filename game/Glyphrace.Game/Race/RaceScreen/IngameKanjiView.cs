@@ -221,13 +221,21 @@ public sealed class IngameKanjiView : BaseView
     /// <summary>A correct answer of the local player to question <paramref name="progress"/>, taken in <paramref name="time"/> seconds.</summary>
     public void SetUserProgress(int progress, float time)
     {
-        var questionId = Bank.GetKanjiQuestion(progress).id;
-        var slot = MySlot;
-        playerProgress[slot] = progress;
-        answerLogs.AddLog(slot, new AnswerLog(progress, questionId, time));
+        var answer = new RaceProgress(MySlot, progress, time);
+        ApplyProgress(answer);
+        Room.SendCall(RaceCalls.SetUserProgress, CallTarget.Others, answer.ToWire());
+    }
+
+    /// <summary>
+    /// The one place where an answer of any slot, local or remote, reaches the race, always in the same
+    /// order: the slot's progress, its answer log, the local place, the cars.
+    /// </summary>
+    public void ApplyProgress(RaceProgress answer)
+    {
+        playerProgress[answer.Slot] = answer.QuestionIndex;
+        answerLogs.AddLog(answer.Slot, new AnswerLog(answer.QuestionIndex, Bank.GetKanjiQuestion(answer.QuestionIndex).id, answer.Seconds));
         Ingame.MyRankOrderUpdate();
         Ground?.UpdateCarOrder();
-        Room.SendCall(RaceCalls.SetUserProgress, CallTarget.Others, RoomValue.Of([slot, Ingame.progress, time]));
     }
 
     /// <summary>Review only: a recorded or the local player moved on.</summary>
@@ -262,8 +270,8 @@ public sealed class IngameKanjiView : BaseView
     {
         switch (call.Name)
         {
-            case RaceCalls.SetUserProgress when call.Argument?.Floats is { Length: 3 } f:
-                ApplyRemoteProgress(f[0], f[1], f[2]);
+            case RaceCalls.SetUserProgress when RaceProgress.TryFromWire(call.Argument, out var answer):
+                ApplyRemoteProgress(answer);
                 break;
             case RaceCalls.GameFinish when call.Argument is { Kind: RoomValueKind.Int } v:
                 if (v.Int >= 0 && v.Int < answerLogs.hasGoal.Count) answerLogs.hasGoal[v.Int] = true;
@@ -280,25 +288,19 @@ public sealed class IngameKanjiView : BaseView
         }
     }
 
-    private readonly List<(float Slot, float Progress, float Time)> _earlyProgress = [];
+    private readonly List<RaceProgress> _earlyProgress = [];
 
-    private void ApplyRemoteProgress(float s, float p, float t)
+    private void ApplyRemoteProgress(RaceProgress answer)
     {
-        if (!float.IsFinite(s) || !float.IsFinite(p) || !float.IsFinite(t)) return;
         // A quicker machine may answer before this one has built its list: its answers wait for the list.
         if (!Ingame.isInitilized)
         {
-            if (_earlyProgress.Count < AnswerLogs.SlotCount * AnswerLogs.MaxQuestions) _earlyProgress.Add((s, p, t));
+            if (_earlyProgress.Count < AnswerLogs.SlotCount * AnswerLogs.MaxQuestions) _earlyProgress.Add(answer);
             return;
         }
-        var slot = (int)s;
-        var progress = (int)p;
-        if (slot < 0 || slot >= RoomSize || slot == MySlot) return;
-        if (progress < 0 || progress >= Bank.questions.Count) return;
-        playerProgress[slot] = progress;
-        Ground?.UpdateCarOrder();
-        Ingame.MyRankOrderUpdate();
-        answerLogs.AddLog(slot, new AnswerLog(progress, Bank.GetKanjiQuestion(progress).id, t));
+        if (answer.Slot < 0 || answer.Slot >= RoomSize || answer.Slot == MySlot) return;
+        if (answer.QuestionIndex < 0 || answer.QuestionIndex >= Bank.questions.Count) return;
+        ApplyProgress(answer);
     }
 
     /// <summary>Applies the others' answers that came before this machine's list was built.</summary>
@@ -306,7 +308,7 @@ public sealed class IngameKanjiView : BaseView
     {
         var early = _earlyProgress.ToArray();
         _earlyProgress.Clear();
-        foreach (var (s, p, t) in early) ApplyRemoteProgress(s, p, t);
+        foreach (var answer in early) ApplyRemoteProgress(answer);
     }
 
     private void EndMatch()
