@@ -1,4 +1,4 @@
-using Glyphrace.Rooms.Client.Protocol;
+using Glyphrace.Rooms.Contracts.Protocol;
 
 namespace Glyphrace.Game.Race.Room;
 
