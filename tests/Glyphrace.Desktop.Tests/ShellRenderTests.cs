@@ -106,11 +106,9 @@ public sealed class ShellRenderTests
     /// <summary>The whole game in a real window of the given size against a game server started here.</summary>
     private static async Task WithGame(int width, int height, Action<RaylibHost, World, GameSceneHandles, Action<Func<bool>>, string> body)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "glyphrace-render-" + Guid.NewGuid().ToString("N")[..8]);
-        var server = await GlyphraceServerHost.StartAsync(new GlyphraceServerOptions { Url = "http://127.0.0.1:0", DataFolder = folder }, CancellationToken.None);
+        await using var server = await GameServer.StartAsync();
         var output = Path.Combine(AppContext.BaseDirectory, "render");
         Directory.CreateDirectory(output);
-        try
         {
             var resources = ResourceFolder.Require();
             var world = new World(new FolderResourceLoader(resources), errors: ErrorPolicy.Throw);
@@ -126,7 +124,7 @@ public sealed class ShellRenderTests
             });
             var scene = GameScene.Build(world, new GameSettings
             {
-                Servers = ServerAddresses.Single(server.Addresses.Single().TrimEnd('/')),
+                Servers = ServerAddresses.Single(server.BaseAddress),
                 Store = MemoryStoreFileSystem.NewStore(),
             });
             void RunUntil(Func<bool> done)
@@ -141,12 +139,6 @@ public sealed class ShellRenderTests
             }
 
             body(window, world, scene, RunUntil, output);
-        }
-        finally
-        {
-            await server.DisposeAsync();
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Glyphrace.Engine.Hosting;
 using Glyphrace.Engine.Resources;
 using Glyphrace.Engine.Scene;
@@ -61,7 +62,7 @@ public sealed class ShellWorld : IDisposable
     /// Steps frames until <paramref name="done"/> holds. While a request is on the wire the game
     /// clock waits (in real time) for its answer, so game time never outruns the network.
     /// </summary>
-    public void RunUntil(Func<bool> done, int maxFrames = 3000)
+    public void RunUntil(Func<bool> done, int maxFrames = 3000, [CallerArgumentExpression(nameof(done))] string step = "")
     {
         for (var frame = 0; frame < maxFrames; frame++)
         {
@@ -71,8 +72,11 @@ public sealed class ShellWorld : IDisposable
                 SpinWait.SpinUntil(() => !api.isConnecting || World.Dispatcher.Pending > 0, TimeSpan.FromSeconds(10));
             Host.Step();
         }
-        Assert.True(done(), "the condition was not met in time");
+        Assert.True(done(), FrameSteps.WaitingFor(step));
     }
+
+    /// <summary>Steps frames until the named step is reached; a failure names it.</summary>
+    public void RunUntil(string step, Func<bool> done, int maxFrames = 3000) => RunUntil(done, maxFrames, step);
 
     public void RunFor(float seconds)
     {
@@ -87,7 +91,7 @@ public sealed class ShellWorld : IDisposable
     }
 
     /// <summary>Waits for the start-up load to end with the player's record from the server.</summary>
-    public void WaitUntilReady() => RunUntil(() => Data.IsPlayerReady && !OpenModals.OfType<LoadingModal>().Any());
+    public void WaitUntilReady() => RunUntil("the player's data is loaded", () => Data.IsPlayerReady && !OpenModals.OfType<LoadingModal>().Any());
 
     public static string RepositoryResources() => ResourceFolder.Require();
 

@@ -1,16 +1,23 @@
+using Glyphrace.Rooms.Hosting;
 using Glyphrace.Server.Hosting;
 
-namespace Glyphrace.Game.Tests.Shell;
+namespace Glyphrace.Testing;
 
-/// <summary>The real game server in this process, on a free loopback port with a throwaway data folder; it can be stopped and started again on the same port.</summary>
+/// <summary>
+/// The real game server (REST API and room service) in this process, on a free loopback port with
+/// a throwaway data folder; it can be stopped and started again on the same port.
+/// </summary>
 public sealed class GameServer : IAsyncDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "glyphrace-shell-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "glyphrace-server-" + Guid.NewGuid().ToString("N")[..8]);
     private GlyphraceServer? _server;
 
     public string BaseAddress { get; private set; } = "";
 
     public bool IsRunning => _server is not null;
+
+    /// <summary>The data folder (the SQLite file lives there).</summary>
+    public string DataFolder => _folder;
 
     public static async Task<GameServer> StartAsync()
     {
@@ -20,7 +27,7 @@ public sealed class GameServer : IAsyncDisposable
     }
 
     /// <summary>A server address where nothing listens (a port taken and given back at once).</summary>
-    public static string UnusedAddress() => $"http://127.0.0.1:{Glyphrace.Rooms.Hosting.LoopbackPort.Free()}";
+    public static string UnusedAddress() => $"http://127.0.0.1:{LoopbackPort.Free()}";
 
     public async Task StartAgainAsync(string? url = null)
     {
