@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Threading.RateLimiting;
 using Glyphrace.Server.Errors;
 using Glyphrace.Server.Hosting;
@@ -21,21 +22,21 @@ public static class ClientRateLimiting
                 var response = context.HttpContext.Response;
                 if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter))
                 {
-                    response.Headers.RetryAfter = ((int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    response.Headers.RetryAfter = RetryAfterSeconds(retryAfter).ToString(CultureInfo.InvariantCulture);
                 }
                 await response.WriteAsJsonAsync(ApiErrors.ForStatus(429), GameJson.Web, cancellationToken);
             };
             options.AddPolicy(Policy, http =>
             {
                 var limits = http.RequestServices.GetRequiredService<IOptions<ServerSettings>>().Value.Limits;
+                var clock = http.RequestServices.GetRequiredService<GameClock>();
                 var client = http.Connection.RemoteIpAddress?.ToString() ?? "local";
-                return RateLimitPartition.GetFixedWindowLimiter(client, _ => new FixedWindowRateLimiterOptions
-                {
-                    PermitLimit = Math.Max(1, limits.RequestsPerWindow),
-                    Window = TimeSpan.FromSeconds(Math.Max(1, limits.WindowSeconds)),
-                    QueueLimit = 0,
-                });
+                return RateLimitPartition.Get(client, _ => new GameClockWindowLimiter(
+                    clock.Time, Math.Max(1, limits.RequestsPerWindow), TimeSpan.FromSeconds(Math.Max(1, limits.WindowSeconds))));
             });
         });
     }
+
+    /// <summary>Whole seconds, rounded up, and never 0: a client told 0 would ask again at once and be refused again.</summary>
+    public static int RetryAfterSeconds(TimeSpan wait) => Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
 }

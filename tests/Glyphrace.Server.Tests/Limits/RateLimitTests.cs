@@ -1,4 +1,5 @@
 using System.Net;
+using Glyphrace.Server.Limits;
 using Glyphrace.Server.Tests.Support;
 
 namespace Glyphrace.Server.Tests.Limits;
@@ -32,5 +33,58 @@ public sealed class RateLimitTests(SqliteServerFixture server)
         }
 
         Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], statuses);
+    }
+
+    [Fact]
+    public async Task Retry_after_counts_down_what_is_left_of_the_window_and_the_next_window_starts_full()
+    {
+        var clock = new ManualClock(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero));
+        using var factory = new GameServerFactory(
+            Path.Combine(server.DataFolder, "retry-after.db"), server.DataFolder, clock,
+            new Dictionary<string, string?>
+            {
+                ["Glyphrace:Limits:RequestsPerWindow"] = "2",
+                ["Glyphrace:Limits:WindowSeconds"] = "60",
+            });
+        var http = factory.CreateClient();
+        var answers = new List<string>();
+
+        async Task AskAfter(double seconds)
+        {
+            clock.Now = clock.Now.AddSeconds(seconds);
+            using var response = await http.GetAsync("/prod/info/version?id=glyph-race");
+            answers.Add(response.StatusCode == HttpStatusCode.TooManyRequests
+                ? "429 " + response.Headers.RetryAfter?.Delta?.TotalSeconds
+                : ((int)response.StatusCode).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        await AskAfter(0);
+        await AskAfter(10);
+        await AskAfter(0);
+        await AskAfter(35);
+        await AskAfter(14.5);
+        await AskAfter(0.49);
+        await AskAfter(0.01);
+        await AskAfter(1);
+        await AskAfter(0);
+
+        Assert.Equal(["200", "200", "429 50", "429 15", "429 1", "429 1", "200", "200", "429 59"], answers);
+    }
+
+    [Fact]
+    public void A_client_limiter_never_counts_as_idle_while_its_window_is_open()
+    {
+        // The rate limiter middleware throws idle limiters away; one thrown away mid-window would hand its client a fresh allowance.
+        var clock = new ManualClock(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero));
+        using var limiter = new GameClockWindowLimiter(clock, permitLimit: 1, TimeSpan.FromSeconds(60));
+        Assert.True(limiter.AttemptAcquire().IsAcquired);
+
+        clock.Now = clock.Now.AddSeconds(59);
+        var whileOpen = limiter.IdleDuration;
+        clock.Now = clock.Now.AddSeconds(11);
+        var afterwards = limiter.IdleDuration;
+
+        Assert.Null(whileOpen);
+        Assert.Equal(TimeSpan.FromSeconds(10), afterwards);
     }
 }
