@@ -159,7 +159,13 @@ public static class GlyphraceServerHost
             options.UseSqlite(target.ConnectionString).AddInterceptors(new SqliteConnectionTuning());
         }
         // The migrations are written by hand and carry no model snapshot.
-        options.ConfigureWarnings(w => w.Ignore(RelationalEventId.PendingModelChangesWarning));
+        // A failed command or save always reaches its caller as an exception, and the caller
+        // decides what it is: a lost race with another update is answered 409 and logged as such,
+        // anything else is logged with its stack trace by the request's error handler or by the
+        // background service that ran it. Logged here too, each lost race read as an error.
+        options.ConfigureWarnings(w => w
+            .Ignore(RelationalEventId.PendingModelChangesWarning)
+            .Log((RelationalEventId.CommandError, LogLevel.Debug), (CoreEventId.SaveChangesFailed, LogLevel.Debug)));
     }
 
     private static void UseBuiltInDefaults(ConfigurationManager configuration, string dataFolder)

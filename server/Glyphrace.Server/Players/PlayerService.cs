@@ -19,7 +19,8 @@ public sealed class PlayerService(
     DatabaseWriteGate writes,
     ClientBodyReader json,
     GameClock clock,
-    IOptions<ServerSettings> settings)
+    IOptions<ServerSettings> settings,
+    ILogger<PlayerService> logger)
 {
     public const string NewNickname = "ななし";
     public const string NewComment = "四字熟語";
@@ -129,9 +130,11 @@ public sealed class PlayerService(
                 await db.SaveChangesAsync(cancellationToken);
             }
         }
-        catch (DbUpdateException)
+        catch (DbUpdateException exception) when (WriteConflicts.IsLostRace(exception))
         {
-            // Another update of this player won the race (version check or the month's first row).
+            // Another update of this player won the race (version check or the month's first row):
+            // an expected outcome the client retries, not a fault.
+            logger.LogInformation("Update of player {PlayerId} lost a race with another update of it; answered 409", player.Id);
             return ApiErrors.Conflict();
         }
         await rankings.ApplyAsync(player.Stage, month, player.Id, MonthlyStanding.Of(monthly));

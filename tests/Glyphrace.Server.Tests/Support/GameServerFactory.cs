@@ -8,7 +8,8 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Glyphrace.Server.Tests.Support;
 
 /// <summary>The dedicated server's own composition, on a given database and clock.</summary>
-public sealed class GameServerFactory(string database, string dataFolder, ManualClock clock, IReadOnlyDictionary<string, string?>? settings = null)
+public sealed class GameServerFactory(
+    string database, string dataFolder, ManualClock clock, IReadOnlyDictionary<string, string?>? settings = null, Action<IWebHostBuilder>? configure = null)
     : WebApplicationFactory<Program>
 {
     protected override void ConfigureWebHost(IWebHostBuilder builder)
@@ -25,5 +26,6 @@ public sealed class GameServerFactory(string database, string dataFolder, Manual
         }
         builder.ConfigureAppConfiguration((_, configuration) => configuration.AddInMemoryCollection(values));
         builder.ConfigureTestServices(services => services.AddSingleton(new GameClock(clock)));
+        configure?.Invoke(builder);
     }
 }

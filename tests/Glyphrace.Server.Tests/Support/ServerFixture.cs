@@ -1,6 +1,9 @@
 using Glyphrace.Server.Storage;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.TestHost;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 
 namespace Glyphrace.Server.Tests.Support;
 
@@ -16,6 +19,12 @@ public abstract class ServerFixture : IAsyncLifetime
     public ManualClock Clock { get; } = new(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero));
 
     public string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "glyphrace-server-tests-" + Guid.NewGuid().ToString("N")[..8]);
+
+    /// <summary>What the server logged, oldest first.</summary>
+    public RecordedLogs Logs { get; } = new();
+
+    /// <summary>Another writer that can be made to win the race against the server's next player update.</summary>
+    public RivalWriter Rival { get; } = new();
 
     /// <summary>Why this database cannot be used here, or null when it can.</summary>
     public abstract string? Unavailable { get; }
@@ -56,7 +65,11 @@ public abstract class ServerFixture : IAsyncLifetime
         {
             return;
         }
-        factory = new GameServerFactory(Database, DataFolder, Clock);
+        factory = new GameServerFactory(Database, DataFolder, Clock, configure: builder =>
+        {
+            builder.ConfigureLogging(logging => logging.AddProvider(Logs));
+            builder.ConfigureTestServices(services => services.ConfigureDbContext<GameDbContext>(options => options.AddInterceptors(Rival)));
+        });
         // Starting the server runs the migrations against the empty database.
         using var client = factory.CreateClient();
         await client.GetAsync("/");
