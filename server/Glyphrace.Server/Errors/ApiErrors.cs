@@ -25,15 +25,21 @@ public static class ApiErrors
     public static JsonHttpResult<ApiError> Of(int status, string code, string message) =>
         TypedResults.Json(new ApiError(code, message), GameJson.Web, statusCode: status);
 
+    /// <summary>A status the framework or the web server chose, with its body.</summary>
+    public static JsonHttpResult<ApiError> OfStatus(int status) => TypedResults.Json(ForStatus(status), GameJson.Web, statusCode: status);
+
     /// <summary>The body for a status the framework produced on its own (unknown path, wrong method, …).</summary>
     public static ApiError ForStatus(int status) => status switch
     {
         400 => new ApiError("bad_request", "リクエストが正しくありません。"),
         404 => new ApiError("not_found", "見つかりません。"),
         405 => new ApiError("method_not_allowed", "このメソッドは使えません。"),
+        408 => new ApiError("request_timeout", "リクエストが時間内に届きませんでした。"),
         413 => new ApiError("body_too_large", "リクエストが大きすぎます。"),
+        414 => new ApiError("url_too_long", "URLが長すぎます。"),
         415 => new ApiError("unsupported_media_type", "この形式は扱えません。"),
         429 => new ApiError("too_many_requests", "リクエストが多すぎます。しばらく待ってからもう一度お試しください。"),
+        431 => new ApiError("headers_too_large", "リクエストヘッダーが大きすぎます。"),
         >= 500 => new ApiError("server_error", "サーバーでエラーが起こりました。"),
         _ => new ApiError("error", "リクエストを処理できませんでした。"),
     };

@@ -124,6 +124,7 @@ public static class GlyphraceServerHost
         services.AddScoped<PlayerService>();
         services.AddScoped<RankingService>();
         services.AddClientRateLimiting();
+        services.AddRequestHeadLimits();
         builder.AddRoomService(builder.Configuration);
     }
 
@@ -145,6 +146,7 @@ public static class GlyphraceServerHost
     private static void UseServerPipeline(WebApplication app)
     {
         ErrorAnswers.Use(app);
+        app.UseRequestHeadLimits();
         app.UseRateLimiter();
     }
 

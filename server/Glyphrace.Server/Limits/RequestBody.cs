@@ -5,12 +5,16 @@ namespace Glyphrace.Server.Limits;
 /// <summary>Reads a request body whole, up to a cap; the bytes are needed as sent to check their HMAC.</summary>
 public static class RequestBody
 {
-    /// <summary>The body, or null when it is longer than <paramref name="maxBytes"/>.</summary>
-    public static async Task<byte[]?> ReadAsync(HttpRequest request, int maxBytes, CancellationToken cancellationToken)
+    /// <summary>
+    /// The body, or the refusal: 413 when it is longer than <paramref name="maxBytes"/>, the web
+    /// server's own status (400 for a broken chunked body, 408 for one that came too slowly) when
+    /// it did not arrive whole.
+    /// </summary>
+    public static async Task<BodyRead> ReadAsync(HttpRequest request, int maxBytes, CancellationToken cancellationToken)
     {
         if (request.ContentLength > maxBytes)
         {
-            return null;
+            return BodyRead.Refused(StatusCodes.Status413PayloadTooLarge);
         }
         var sizeFeature = request.HttpContext.Features.Get<IHttpMaxRequestBodySizeFeature>();
         if (sizeFeature is { IsReadOnly: false })
@@ -26,16 +30,16 @@ public static class RequestBody
             {
                 if (buffer.Length + read > maxBytes)
                 {
-                    return null;
+                    return BodyRead.Refused(StatusCodes.Status413PayloadTooLarge);
                 }
                 buffer.Write(chunk, 0, read);
             }
         }
-        catch (BadHttpRequestException)
+        catch (BadHttpRequestException bad)
         {
-            return null;
+            return BodyRead.Refused(bad.StatusCode);
         }
-        return buffer.ToArray();
+        return BodyRead.Of(buffer.ToArray());
     }
 
     /// <summary>Whether a request that must not carry a body carries one.</summary>

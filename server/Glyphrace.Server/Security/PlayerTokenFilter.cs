@@ -29,11 +29,12 @@ public sealed class PlayerTokenFilter(string stage, CallerLookup lookup) : IEndp
         if (hasBody)
         {
             var limits = http.RequestServices.GetRequiredService<IOptions<ServerSettings>>().Value.Limits;
-            if (await RequestBody.ReadAsync(request, BodyLimit(limits), cancellationToken) is not { } read)
+            var read = await RequestBody.ReadAsync(request, BodyLimit(limits), cancellationToken);
+            if (read.Bytes is null)
             {
-                return ApiErrors.BodyTooLarge();
+                return read.Refusal;
             }
-            body = read;
+            body = read.Bytes;
         }
         if (TokenHeaders.From(request) is not { } headers)
         {
