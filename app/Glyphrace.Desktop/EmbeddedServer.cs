@@ -1,5 +1,6 @@
 using Glyphrace.Engine.Diagnostics;
 using Glyphrace.Server.Hosting;
+using Microsoft.Extensions.Logging;
 
 namespace Glyphrace.Desktop;
 
@@ -20,6 +21,12 @@ public sealed class EmbeddedServer : IAsyncDisposable
         ["Logging:LogLevel:Microsoft"] = "Warning",
         // Orleans notes at start that server GC is off; a game is no server, so that is as meant.
         ["Logging:LogLevel:Orleans.Runtime.Silo"] = "Error",
+        // Just after start the silo's watchdog now and then measures from a check that has not run
+        // yet and warns of a stall as long as the machine's uptime; in a game that is only noise.
+        ["Logging:LogLevel:Orleans.Runtime.Watchdog"] = "Error",
+        // The host's own report of a failed start repeats what EnsureAsync says itself. A background
+        // service that brings the running host down is still reported: the host logs that as critical.
+        ["Logging:LogLevel:Microsoft.Extensions.Hosting.Internal.Host"] = "Critical",
     };
     private GlyphraceServer? _server;
 
@@ -33,12 +40,15 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public static async Task<EmbeddedServer> EnsureAsync(string url, string dataFolder, bool mayStart, EngineLog log, CancellationToken cancellationToken)
     {
         var embedded = new EmbeddedServer();
-        if (await AnswersAsync(url, cancellationToken)) return embedded;
+        if (await AnswersAsync(url, cancellationToken) || cancellationToken.IsCancellationRequested) return embedded;
         if (!mayStart || !IsLoopback(url))
         {
             log.Warning($"the game server at {url} does not answer");
             return embedded;
         }
+        // A start cut short by the game closing makes the host and the silo complain of the
+        // cancellation at each stage; none of that is a fault, so it is not passed on.
+        var started = false;
         try
         {
             embedded._server = await GlyphraceServerHost.StartAsync(new GlyphraceServerOptions
@@ -46,10 +56,22 @@ public sealed class EmbeddedServer : IAsyncDisposable
                 Url = url,
                 DataFolder = dataFolder,
                 Settings = QuietLogging,
+                Logging = logging =>
+                {
+                    logging.ClearProviders();
+                    logging.AddProvider(new ServerLogForwarder(log, () => !started && cancellationToken.IsCancellationRequested));
+                },
             }, cancellationToken);
+            started = true;
             log.Info($"game server started in this process at {url}");
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+        catch (Exception) when (cancellationToken.IsCancellationRequested)
+        {
+            // The game is closing before its server was up: nothing was served, so nothing is lost.
+            // The start may end in a cancellation or in whatever a stage cut short threw instead.
+            log.Info("the game closed while its server was starting; the server was not started");
+        }
+        catch (Exception e)
         {
             // Another window may have started its server on the same address a moment earlier.
             if (await AnswersAsync(url, cancellationToken)) log.Info($"joined the game server another window started at {url}");

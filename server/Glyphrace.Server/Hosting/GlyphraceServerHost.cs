@@ -72,6 +72,7 @@ public static class GlyphraceServerHost
         builder.Configuration.AddInMemoryCollection(overrides);
         builder.WebHost.UseUrls(options.Url);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
+        options.Logging?.Invoke(builder.Logging);
         var app = Build(builder);
         try
         {

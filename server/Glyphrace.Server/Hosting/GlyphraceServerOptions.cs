@@ -14,4 +14,7 @@ public sealed class GlyphraceServerOptions
 
     /// <summary>Further configuration keys (for example "Glyphrace:Limits:RequestsPerWindow").</summary>
     public IReadOnlyDictionary<string, string?> Settings { get; init; } = new Dictionary<string, string?>();
+
+    /// <summary>Sets where the server's log goes (the carrying program's own log); null keeps the console.</summary>
+    public Action<ILoggingBuilder>? Logging { get; init; }
 }
