@@ -1,7 +1,7 @@
 using Glyphrace.Engine.Raylib;
+using Glyphrace.Engine.Resources;
 using Glyphrace.RaceBench;
 using Glyphrace.RaceBot;
-using Glyphrace.Engine.Resources;
 
 // Frames per second of the full race screen (a bot racing a practice race) at 540×960 and 1080×1920,
 // and of the same frames replayed through raw Raylib calls, in one window and process, unthrottled.

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.ThreeD;
-using RL = Raylib_cs;
 using static Glyphrace.RaceBench.FrameRecorder;
+using RL = Raylib_cs;
 
 namespace Glyphrace.RaceBench;
 

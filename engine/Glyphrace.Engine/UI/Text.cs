@@ -1,5 +1,5 @@
-using System.Text;
 using System.Numerics;
+using System.Text;
 using Glyphrace.Engine.Layout;
 using Glyphrace.Engine.Rendering;
 

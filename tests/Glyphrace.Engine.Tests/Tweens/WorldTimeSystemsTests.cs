@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Collections;
+using System.Numerics;
 using Glyphrace.Engine.Coroutines;
 using Glyphrace.Engine.Hosting;
 using Glyphrace.Engine.Scene;
