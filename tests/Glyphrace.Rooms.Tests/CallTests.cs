@@ -8,7 +8,7 @@ public sealed class CallTests(SharedRoomServer fixture) : IClassFixture<SharedRo
     [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
     public async Task Calls_reach_all_or_others_in_the_order_sent_with_the_sender_stamped(string backend)
     {
-        var players = await Backends.ConnectAsync(Backends.For(backend, fixture.Server), Backends.NewLabel(), 3);
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture), Backends.NewLabel(), 3);
         await players[0].CreateAsync("calls");
         await players[1].JoinAsync("calls");
         await players[2].JoinAsync("calls");
@@ -36,7 +36,7 @@ public sealed class CallTests(SharedRoomServer fixture) : IClassFixture<SharedRo
     [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
     public async Task Requests_outside_a_room_are_refused(string backend)
     {
-        var player = (await Backends.ConnectAsync(Backends.For(backend, fixture.Server), Backends.NewLabel(), 1))[0];
+        var player = (await Backends.ConnectAsync(Backends.For(backend, fixture), Backends.NewLabel(), 1))[0];
         player.Client.SendCall("ShowResult", CallTarget.All, RoomValue.Of(0));
         player.Client.SetProperty("Seed", RoomValue.Of(1));
 

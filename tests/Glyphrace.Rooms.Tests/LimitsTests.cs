@@ -7,34 +7,33 @@ using Glyphrace.Rooms.Tests.Support;
 
 namespace Glyphrace.Rooms.Tests;
 
-/// <summary>A server with tight limits; every test uses connections of its own, whose limits are their own.</summary>
+/// <summary>
+/// A server and a double with tight limits; every test uses connections of its own, whose limits are their own.
+/// The double must refuse what the server refuses, with the same codes.
+/// </summary>
 public sealed class LimitsTests(LimitsTests.TightServer fixture) : IClassFixture<LimitsTests.TightServer>
 {
-    public sealed class TightServer : IAsyncLifetime
+    public static readonly Dictionary<string, string?> TightSettings = new()
     {
-        public RoomServer Server { get; private set; } = null!;
+        ["Rooms:RequestBurst"] = "10",
+        ["Rooms:RequestsPerSecond"] = "0.001",
+        ["Rooms:RoomBurst"] = "2",
+        ["Rooms:RoomsPerMinute"] = "0.001",
+        ["Rooms:MaxValueBytes"] = "256",
+        ["Rooms:MaxRecordBytes"] = "512",
+        ["Rooms:MaxFrameBytes"] = "2048",
+        ["Rooms:GracePeriod"] = "00:00:00.100",
+    };
 
-        public async Task InitializeAsync() => Server = await RoomServer.StartAsync(new Dictionary<string, string?>
-        {
-            ["Rooms:RequestBurst"] = "10",
-            ["Rooms:RequestsPerSecond"] = "0.001",
-            ["Rooms:RoomBurst"] = "2",
-            ["Rooms:RoomsPerMinute"] = "0.001",
-            ["Rooms:MaxValueBytes"] = "256",
-            ["Rooms:MaxFrameBytes"] = "2048",
-            ["Rooms:GracePeriod"] = "00:00:00.100",
-        });
+    public sealed class TightServer() : RoomServerFixture(TightSettings);
 
-        public async Task DisposeAsync() => await Server.DisposeAsync();
-    }
+    private async Task<TestPlayer[]> Players(string backend, int count) =>
+        await Backends.ConnectAsync(Backends.For(backend, fixture), Backends.NewLabel(), count);
 
-    private async Task<TestPlayer[]> Players(int count) =>
-        await Backends.ConnectAsync(() => RoomClient.ForServer(fixture.Server.Address), Backends.NewLabel(), count);
-
-    [Fact]
-    public async Task Requests_over_the_rate_are_refused_with_an_answer_each()
+    [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
+    public async Task Requests_over_the_rate_are_refused_with_an_answer_each(string backend)
     {
-        var player = (await Players(1))[0];
+        var player = (await Players(backend, 1))[0];
         await player.CreateAsync("rate");
 
         // Hello and create used two of the ten; eight more pass, the other twelve are refused.
@@ -46,10 +45,10 @@ public sealed class LimitsTests(LimitsTests.TightServer fixture) : IClassFixture
         Assert.All(player.Failures, f => Assert.Equal(RoomErrorCodes.RateLimited, f.Failure.Code));
     }
 
-    [Fact]
-    public async Task Room_creation_beyond_the_burst_is_refused()
+    [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
+    public async Task Room_creation_beyond_the_burst_is_refused(string backend)
     {
-        var player = (await Players(1))[0];
+        var player = (await Players(backend, 1))[0];
         await player.CreateAsync("first");
         await player.LeaveAsync();
         await player.CreateAsync("second");
@@ -60,30 +59,43 @@ public sealed class LimitsTests(LimitsTests.TightServer fixture) : IClassFixture
         Assert.Equal(RoomErrorCodes.CreationLimited, Assert.Single(player.Failures).Failure.Code);
     }
 
-    public static TheoryData<string, string, int> BadRequests => new()
+    private static readonly (string Kind, string Name, int Code)[] BadRequestCases =
+    [
+        ("call", "Hack", RoomErrorCodes.InvalidRequest),
+        ("call", "greeding", RoomErrorCodes.InvalidRequest),
+        ("key", "secret", RoomErrorCodes.InvalidRequest),
+        ("key", "userData12345", RoomErrorCodes.InvalidRequest),
+        ("key", "userDataX", RoomErrorCodes.InvalidRequest),
+        ("key", "Time ", RoomErrorCodes.InvalidRequest),
+        ("large", "userData1", RoomErrorCodes.MessageTooLarge),
+        ("large", "Seed", RoomErrorCodes.MessageTooLarge),
+        ("large-call", "Greeding", RoomErrorCodes.MessageTooLarge),
+        ("nan", "0Time", RoomErrorCodes.InvalidRequest),
+    ];
+
+    public static TheoryData<string, string, string, int> BadRequests()
     {
-        { "call", "Hack", RoomErrorCodes.InvalidRequest },
-        { "call", "greeding", RoomErrorCodes.InvalidRequest },
-        { "key", "secret", RoomErrorCodes.InvalidRequest },
-        { "key", "userData12345", RoomErrorCodes.InvalidRequest },
-        { "key", "userDataX", RoomErrorCodes.InvalidRequest },
-        { "key", "Time ", RoomErrorCodes.InvalidRequest },
-        { "large", "userData1", RoomErrorCodes.MessageTooLarge },
-        { "nan", "0Time", RoomErrorCodes.InvalidRequest },
-    };
+        var data = new TheoryData<string, string, string, int>();
+        foreach (var backend in new[] { Backends.Server, Backends.Memory })
+        {
+            foreach (var (kind, name, code) in BadRequestCases) data.Add(backend, kind, name, code);
+        }
+        return data;
+    }
 
     [Theory, MemberData(nameof(BadRequests))]
-    public async Task Names_keys_and_values_outside_the_rules_are_refused(string kind, string name, int expected)
+    public async Task Names_keys_and_values_outside_the_rules_are_refused(string backend, string kind, string name, int expected)
     {
-        var player = (await Players(1))[0];
+        var player = (await Players(backend, 1))[0];
         await player.CreateAsync("rules");
         var value = kind switch
         {
-            "large" => RoomValue.Of(new string('字', 100)),
+            "large" when name.StartsWith("userData") => RoomValue.Of(new string('字', 200)),
+            "large" or "large-call" => RoomValue.Of(new string('字', 100)),
             "nan" => RoomValue.Of(float.NaN),
             _ => RoomValue.Of(1),
         };
-        if (kind == "call") player.Client.SendCall(name, CallTarget.Others, value);
+        if (kind.StartsWith("call") || kind == "large-call") player.Client.SendCall(name, CallTarget.Others, value);
         else player.Client.SetProperty(name, value);
 
         Assert.Equal(expected, (await player.NextFailureAsync(0)).Code);
@@ -95,10 +107,31 @@ public sealed class LimitsTests(LimitsTests.TightServer fixture) : IClassFixture
         Assert.True(player.Client.InRoom);
     }
 
-    [Fact]
-    public async Task A_frame_over_the_limit_closes_only_that_connection()
+    [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
+    public async Task Values_are_sized_by_their_encoded_bytes_and_records_have_a_cap_of_their_own(string backend)
     {
-        var players = await Players(2);
+        var players = await Players(backend, 2);
+        await players[0].CreateAsync("sizes");
+        await players[1].JoinAsync("sizes");
+        var letters = RoomValue.Of(new string('a', 250));   // 252 bytes: within the general 256
+        var kanji = RoomValue.Of(new string('字', 150));    // 452 bytes: only a record may be this large
+
+        players[0].Client.SetProperty("Seed", letters);
+        players[0].Client.SetProperty("userData1", kanji);
+        players[0].Client.SetProperty("Time", kanji);
+        players[0].Client.SendCall("Greeding", CallTarget.Others, kanji);
+        players[0].Client.SendCall("Greeding", CallTarget.Others, letters);
+
+        await TestPlayer.Until(() => players[1].Changes.Count == 2 && players[1].Calls.Count == 1 && players[0].Failures.Count == 2, players);
+        Assert.Equal([("Seed", letters), ("userData1", kanji)], players[1].Changes.Select(c => (c.Key, c.Value!)));
+        Assert.Equal(letters, Assert.Single(players[1].Calls).Argument);
+        Assert.All(players[0].Failures, f => Assert.Equal(RoomErrorCodes.MessageTooLarge, f.Failure.Code));
+    }
+
+    [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
+    public async Task A_frame_over_the_limit_closes_only_that_connection(string backend)
+    {
+        var players = await Players(backend, 2);
         var (abuser, other) = (players[0], players[1]);
         await abuser.CreateAsync("frames");
         await other.JoinAsync("frames");
@@ -106,19 +139,22 @@ public sealed class LimitsTests(LimitsTests.TightServer fixture) : IClassFixture
         abuser.Client.SetProperty("userData1", RoomValue.Of(new string('a', 4000)));
 
         await TestPlayer.Until(() => abuser.Disconnect is not null && other.Log.Contains("member-left 1"), players);
-        Assert.NotEqual(DisconnectCause.ClientDisconnect, abuser.Disconnect);
+        Assert.Equal(DisconnectCause.ConnectionLost, abuser.Disconnect);
         Assert.True(other.Client.IsMasterClient);
         other.Client.SetProperty("Seed", RoomValue.Of(5));
         await TestPlayer.Until(() => other.Changes.Count == 1, other);
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("Production 1.2")]
-    [InlineData("Production/1.2")]
-    public async Task A_bad_version_label_is_refused(string label)
+    [InlineData(Backends.Server, "")]
+    [InlineData(Backends.Server, "Production 1.2")]
+    [InlineData(Backends.Server, "Production/1.2")]
+    [InlineData(Backends.Memory, "")]
+    [InlineData(Backends.Memory, "Production 1.2")]
+    [InlineData(Backends.Memory, "Production/1.2")]
+    public async Task A_bad_version_label_is_refused(string backend, string label)
     {
-        var player = new TestPlayer(RoomClient.ForServer(fixture.Server.Address));
+        var player = new TestPlayer(Backends.For(backend, fixture)());
         player.Client.Connect(label);
         await TestPlayer.Until(() => player.Disconnect is not null, player);
         Assert.Equal(DisconnectCause.Refused, player.Disconnect);
@@ -127,7 +163,7 @@ public sealed class LimitsTests(LimitsTests.TightServer fixture) : IClassFixture
     [Fact]
     public async Task A_malformed_frame_closes_that_connection_and_nothing_else()
     {
-        var bystander = (await Players(1))[0];
+        var bystander = (await Players(Backends.Server, 1))[0];
         await bystander.CreateAsync("bystander");
         using var socket = new ClientWebSocket();
         var hub = new UriBuilder(fixture.Server.Address) { Scheme = "ws", Path = RoomHubProtocol.Path }.Uri;

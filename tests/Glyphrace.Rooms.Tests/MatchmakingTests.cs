@@ -8,7 +8,7 @@ public sealed class MatchmakingTests(SharedRoomServer fixture) : IClassFixture<S
     [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
     public async Task Players_meet_only_players_of_the_same_version(string backend)
     {
-        var factory = Backends.For(backend, fixture.Server);
+        var factory = Backends.For(backend, fixture);
         var label = Backends.NewLabel();
         var (host, guest) = (new TestPlayer(factory()), new TestPlayer(factory()));
         var stranger = new TestPlayer(factory());
@@ -36,7 +36,7 @@ public sealed class MatchmakingTests(SharedRoomServer fixture) : IClassFixture<S
     [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
     public async Task Random_joins_fill_rooms_of_four_which_close_when_full(string backend)
     {
-        var players = await Backends.ConnectAsync(Backends.For(backend, fixture.Server), Backends.NewLabel(), 8);
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture), Backends.NewLabel(), 8);
         foreach (var player in players)
         {
             await player.JoinRandomAsync();
@@ -54,7 +54,7 @@ public sealed class MatchmakingTests(SharedRoomServer fixture) : IClassFixture<S
         Assert.All(rooms, room => Assert.Equal([1, 2, 3, 4], room.Select(p => p.Actor)));
         await TestPlayer.Until(() => players.All(p => p.Room.MemberCount == 4 && !p.Room.IsOpen), players);
 
-        var late = (await Backends.ConnectAsync(Backends.For(backend, fixture.Server), players[0].Client.AppVersion, 1))[0];
+        var late = (await Backends.ConnectAsync(Backends.For(backend, fixture), players[0].Client.AppVersion, 1))[0];
         await late.JoinRandomAsync();
         Assert.Equal(RoomErrorCodes.NoMatchFound, Assert.Single(late.Failures).Failure.Code);
     }
@@ -63,7 +63,7 @@ public sealed class MatchmakingTests(SharedRoomServer fixture) : IClassFixture<S
     public async Task Random_join_takes_the_oldest_open_visible_room_and_skips_hidden_ones(string backend)
     {
         var label = Backends.NewLabel();
-        var players = await Backends.ConnectAsync(Backends.For(backend, fixture.Server), label, 5);
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture), label, 5);
         var (hidden, older, newer, closed, joiner) = (players[0], players[1], players[2], players[3], players[4]);
         await hidden.CreateAsync("hidden", visible: false);
         await closed.CreateAsync("closed");

@@ -7,12 +7,12 @@ public sealed class MemberTests(SharedRoomServer fixture) : IClassFixture<Shared
     [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
     public async Task Actor_numbers_rise_and_are_never_reused_and_the_master_passes_to_the_lowest(string backend)
     {
-        var players = await Backends.ConnectAsync(Backends.For(backend, fixture.Server), Backends.NewLabel(), 4);
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture), Backends.NewLabel(), 4);
         var (first, second, third, fourth) = (players[0], players[1], players[2], players[3]);
         await first.CreateAsync("members");
         await second.JoinAsync("members");
         await third.JoinAsync("members");
-        await TestPlayer.Until(() => first.Room.MemberCount == 3, players);
+        await TestPlayer.Until(() => first.Room.MemberCount == 3 && second.Room.MemberCount == 3, players);
         Assert.True(first.Client.IsMasterClient);
         Assert.Contains("entered 2", first.Log);
         Assert.Contains("entered 3", first.Log);
@@ -36,7 +36,7 @@ public sealed class MemberTests(SharedRoomServer fixture) : IClassFixture<Shared
     [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
     public async Task A_broken_connection_leaves_the_room(string backend)
     {
-        var players = await Backends.ConnectAsync(Backends.For(backend, fixture.Server), Backends.NewLabel(), 2);
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture), Backends.NewLabel(), 2);
         await players[0].CreateAsync("grace");
         await players[1].JoinAsync("grace");
 

@@ -8,7 +8,7 @@ public sealed class NamedRoomTests(SharedRoomServer fixture) : IClassFixture<Sha
     [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
     public async Task A_friend_finds_an_invisible_room_by_its_name(string backend)
     {
-        var players = await Backends.ConnectAsync(Backends.For(backend, fixture.Server), Backends.NewLabel(), 2);
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture), Backends.NewLabel(), 2);
         await players[0].CreateAsync("あいことば_20219145", maxMembers: 2, visible: false);
         await players[1].JoinAsync("あいことば_20219145");
 
@@ -32,7 +32,7 @@ public sealed class NamedRoomTests(SharedRoomServer fixture) : IClassFixture<Sha
     [Theory, MemberData(nameof(Refusals))]
     public async Task Named_joins_and_creates_fail_with_their_codes(string backend, string situation, int expected)
     {
-        var players = await Backends.ConnectAsync(Backends.For(backend, fixture.Server), Backends.NewLabel(), 3);
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture), Backends.NewLabel(), 3);
         var (owner, second, guest) = (players[0], players[1], players[2]);
         await owner.CreateAsync("room", maxMembers: 2);
         if (situation == "closed") owner.Client.SetRoomOpen(false);
@@ -53,7 +53,7 @@ public sealed class NamedRoomTests(SharedRoomServer fixture) : IClassFixture<Sha
     [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
     public async Task A_room_ends_with_its_last_member_and_its_name_can_be_used_again(string backend)
     {
-        var players = await Backends.ConnectAsync(Backends.For(backend, fixture.Server), Backends.NewLabel(), 2);
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture), Backends.NewLabel(), 2);
         await players[0].CreateAsync("again");
         await players[1].JoinAsync("again");
         players[0].Client.SetProperty("Seed", RoomValue.Of(7));
@@ -67,15 +67,24 @@ public sealed class NamedRoomTests(SharedRoomServer fixture) : IClassFixture<Sha
         Assert.Empty(players[1].Room.Properties);
     }
 
-    [Theory]
-    [InlineData(null, 0)]
-    [InlineData(null, 5)]
-    [InlineData("bad\u0007name", 4)]
-    [InlineData(" padded", 4)]
-    [InlineData("", 4)]
-    public async Task The_server_refuses_bad_names_and_sizes(string? name, int maxMembers)
+    public static TheoryData<string, string?, int> BadNamesAndSizes()
     {
-        var players = await Backends.ConnectAsync(Backends.For(Backends.Server, fixture.Server), Backends.NewLabel(), 1);
+        var data = new TheoryData<string, string?, int>();
+        foreach (var backend in new[] { Backends.Server, Backends.Memory })
+        {
+            data.Add(backend, null, 0);
+            data.Add(backend, null, 5);
+            data.Add(backend, "bad\u0007name", 4);
+            data.Add(backend, " padded", 4);
+            data.Add(backend, "", 4);
+        }
+        return data;
+    }
+
+    [Theory, MemberData(nameof(BadNamesAndSizes))]
+    public async Task Bad_names_and_sizes_are_refused(string backend, string? name, int maxMembers)
+    {
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture), Backends.NewLabel(), 1);
         await players[0].CreateAsync(name, maxMembers);
         Assert.Equal(RoomErrorCodes.InvalidRequest, Assert.Single(players[0].Failures).Failure.Code);
     }

@@ -8,7 +8,7 @@ public sealed class PropertyTests(SharedRoomServer fixture) : IClassFixture<Shar
     [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
     public async Task Every_member_sees_every_change_in_one_order(string backend)
     {
-        var players = await Backends.ConnectAsync(Backends.For(backend, fixture.Server), Backends.NewLabel(), 3);
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture), Backends.NewLabel(), 3);
         await players[0].CreateAsync("order");
         await players[1].JoinAsync("order");
         await players[2].JoinAsync("order");
@@ -55,7 +55,7 @@ public sealed class PropertyTests(SharedRoomServer fixture) : IClassFixture<Shar
             "ints" => RoomValue.Of([2, 3]),
             _ => RoomValue.Of([2f, 7f, 1.25f]),
         };
-        var players = await Backends.ConnectAsync(Backends.For(backend, fixture.Server), Backends.NewLabel(), 2);
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture), Backends.NewLabel(), 2);
         var (early, late) = (players[0], players[1]);
         await early.CreateAsync("late");
         early.Client.SetProperty("userData1", value);

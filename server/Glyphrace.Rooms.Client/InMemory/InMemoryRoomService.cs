@@ -4,114 +4,155 @@ using Glyphrace.Rooms.Contracts.Rules;
 namespace Glyphrace.Rooms.Client.InMemory;
 
 /// <summary>
-/// A room service inside the test process, with the server's room rules (<see cref="RoomLedger"/>): game
-/// tests run matches of several clients without a server. Everything a client receives still waits for that
-/// client's <see cref="IRoomClient.Dispatch"/>. Limits and whitelists are the server's and are not applied here.
+/// A room service inside the test process: game tests run matches of several clients without a server. It
+/// keeps the server's rules, not copies of them: rooms are <see cref="RoomLedger"/>s, every request passes
+/// <see cref="RoomInputRules"/> and a <see cref="RequestLimiter"/> with the server's default
+/// <see cref="RoomLimits"/> (or the ones given), and a frame larger than the server reads closes the
+/// connection. Rate limits run on the given clock, so a test moves time instead of sleeping. Everything a
+/// client receives still waits for that client's <see cref="IRoomClient.Dispatch"/>. What it leaves out is the
+/// hosting: a dropped connection leaves its room at once (no grace period) and there is one node.
 /// </summary>
 public sealed class InMemoryRoomService
 {
-    private readonly object gate = new();
-    private readonly Dictionary<string, RoomLedger> rooms = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Connection> connections = new(StringComparer.Ordinal);
-    private long nextOrder;
-    private int nextConnection;
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, RoomLedger> _rooms = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Connection> _connections = new(StringComparer.Ordinal);
+    private long _nextOrder;
+    private int _nextConnection;
 
-    /// <summary>The most members a room may have (the server's default too).</summary>
-    public int MaxMembersLimit { get; init; } = 4;
+    public InMemoryRoomService(RoomLimits? limits = null, TimeProvider? time = null)
+    {
+        Limits = limits ?? new RoomLimits();
+        Limits.Validate();
+        Rules = new RoomInputRules(Limits);
+        Time = time ?? TimeProvider.System;
+    }
+
+    /// <summary>The limits every connection meets; the server's defaults unless others were given.</summary>
+    public RoomLimits Limits { get; }
+
+    public TimeProvider Time { get; }
+
+    internal RoomInputRules Rules { get; }
 
     public IRoomClient CreateClient() => new RoomClient(() => new InMemoryRoomTransport(this));
 
     /// <summary>Breaks the client's connection as a network loss would: it gets its disconnect, the room sees it leave.</summary>
     public void DropConnection(IRoomClient client)
     {
-        if (client is RoomClient { Transport: InMemoryRoomTransport transport }) transport.Lose();
+        if (client is RoomClient { Transport: InMemoryRoomTransport transport }) transport.Lose(DisconnectCause.ConnectionLost, "The connection was lost.");
     }
 
     /// <summary>Names of the live rooms of one application version.</summary>
     public IReadOnlyList<string> RoomNames(string appVersion)
     {
-        lock (gate) return rooms.Values.Where(r => r.Label == appVersion && r.IsLive).Select(r => r.Name).ToList();
+        lock (_gate) return _rooms.Values.Where(r => r.Label == appVersion && r.IsLive).Select(r => r.Name).ToList();
     }
 
-    internal string Register(string appVersion, IRoomTransportListener listener)
+    internal string Register(IRoomTransportListener listener)
     {
-        lock (gate)
+        lock (_gate)
         {
-            var id = "memory-" + ++nextConnection;
-            connections[id] = new Connection(appVersion, listener);
+            var id = "memory-" + ++_nextConnection;
+            _connections[id] = new Connection(listener);
             return id;
         }
     }
 
     internal void Unregister(string connectionId)
     {
-        lock (gate)
+        lock (_gate)
         {
+            if (!_connections.ContainsKey(connectionId)) return;
             LeaveCurrentRoom(connectionId);
-            connections.Remove(connectionId);
+            _connections.Remove(connectionId);
         }
     }
 
-    internal JoinResult Create(string connectionId, CreateRoomRequest request)
+    internal OperationResult Hello(string connectionId, string appVersion)
     {
-        lock (gate)
+        lock (_gate)
         {
-            var connection = connections[connectionId];
-            if (connection.RoomKey is not null) return JoinResult.Fail(RoomErrorCodes.AlreadyInRoom, "Already in a room.");
-            if (request.MaxMembers < 1 || request.MaxMembers > MaxMembersLimit)
-                return JoinResult.Fail(RoomErrorCodes.InvalidRequest, "Maximum of members out of range.");
+            var connection = _connections[connectionId];
+            if (Rules.CheckLabel(appVersion) is { } refusal) return refusal;
+            if (connection.Label is not null && connection.Label != appVersion)
+                return OperationResult.Fail(RoomErrorCodes.InvalidRequest, "The application version cannot change on a connection.");
+            connection.Label = appVersion;
+            return OperationResult.Ok;
+        }
+    }
+
+    internal JoinResult Create(string connectionId, CreateRoomRequest? request)
+    {
+        lock (_gate)
+        {
+            var connection = _connections[connectionId];
+            if (ReadyForRoom(connection) is { } notReady) return JoinResult.Fail(notReady);
+            if (request is null) return JoinResult.Fail(RoomErrorCodes.InvalidRequest, "No request.");
+            if (Rules.CheckMaxMembers(request.MaxMembers) is { } badSize) return JoinResult.Fail(badSize);
+            if (request.Name is not null && Rules.CheckRoomName(request.Name) is { } badName) return JoinResult.Fail(badName);
             var name = request.Name ?? Guid.NewGuid().ToString("N");
-            var key = Key(connection.Label, name);
-            if (rooms.TryGetValue(key, out var existing) && existing.IsLive) return JoinResult.Fail(RoomErrorCodes.NameInUse, "A room of that name exists.");
+            var key = Key(connection.Label!, name);
+            if (_rooms.TryGetValue(key, out var existing) && existing.IsLive) return JoinResult.Fail(RoomErrorCodes.NameInUse, "A room of that name is already open.");
             var ledger = new RoomLedger();
-            ledger.Open(connection.Label, name, request.MaxMembers, request.IsVisible, ++nextOrder);
-            rooms[key] = ledger;
+            ledger.Open(connection.Label!, name, request.MaxMembers, request.IsVisible, ++_nextOrder);
+            _rooms[key] = ledger;
             return Admit(connectionId, connection, key, ledger);
         }
     }
 
     internal JoinResult Join(string connectionId, string name)
     {
-        lock (gate)
+        lock (_gate)
         {
-            var connection = connections[connectionId];
-            if (connection.RoomKey is not null) return JoinResult.Fail(RoomErrorCodes.AlreadyInRoom, "Already in a room.");
-            var key = Key(connection.Label, name);
-            if (!rooms.TryGetValue(key, out var ledger)) return JoinResult.Fail(RoomErrorCodes.RoomNotFound, "The room does not exist.");
+            var connection = _connections[connectionId];
+            if (ReadyForRoom(connection) is { } notReady) return JoinResult.Fail(notReady);
+            if (Rules.CheckRoomName(name) is { } badName) return JoinResult.Fail(badName);
+            var key = Key(connection.Label!, name);
+            if (!_rooms.TryGetValue(key, out var ledger)) return JoinResult.Fail(RoomErrorCodes.RoomNotFound, "The room does not exist.");
             return Admit(connectionId, connection, key, ledger);
         }
     }
 
     internal JoinResult JoinRandom(string connectionId)
     {
-        lock (gate)
+        lock (_gate)
         {
-            var connection = connections[connectionId];
-            if (connection.RoomKey is not null) return JoinResult.Fail(RoomErrorCodes.AlreadyInRoom, "Already in a room.");
-            var oldest = rooms.Where(r => r.Value.Label == connection.Label && r.Value.IsJoinable)
+            var connection = _connections[connectionId];
+            if (ReadyForRoom(connection) is { } notReady) return JoinResult.Fail(notReady);
+            var oldest = _rooms.Where(r => r.Value.Label == connection.Label && r.Value.IsJoinable)
                 .OrderBy(r => r.Value.OpenedOrder).Select(r => r.Key).FirstOrDefault();
             if (oldest is null) return JoinResult.Fail(RoomErrorCodes.NoMatchFound, "No match found.");
-            return Admit(connectionId, connection, oldest, rooms[oldest]);
+            return Admit(connectionId, connection, oldest, _rooms[oldest]);
         }
     }
 
     internal OperationResult Leave(string connectionId)
     {
-        lock (gate) return LeaveCurrentRoom(connectionId) ? OperationResult.Ok : OperationResult.Fail(RoomErrorCodes.NotInRoom, "Not in a room.");
+        lock (_gate) return LeaveCurrentRoom(connectionId) ? OperationResult.Ok : NotInRoom;
     }
 
+    /// <summary>A change of the connection's own room; <paramref name="toSender"/> says whether the sender hears of it too.</summary>
     internal OperationResult InRoom(string connectionId, Func<RoomLedger, int, RoomEvent?> change, bool toSender)
     {
-        lock (gate)
+        lock (_gate)
         {
-            var connection = connections[connectionId];
-            if (connection.RoomKey is null || !rooms.TryGetValue(connection.RoomKey, out var ledger))
-                return OperationResult.Fail(RoomErrorCodes.NotInRoom, "Not in a room.");
+            var connection = _connections[connectionId];
+            if (connection.RoomKey is null || !_rooms.TryGetValue(connection.RoomKey, out var ledger)) return NotInRoom;
             var actor = ledger.FindByConnection(connectionId)!.Actor;
             var made = change(ledger, actor);
             if (made is not null) Deliver(ledger, made, toSender ? 0 : actor);
             return OperationResult.Ok;
         }
+    }
+
+    private static OperationResult NotInRoom => OperationResult.Fail(RoomErrorCodes.NotInRoom, "Not in a room.");
+
+    private static OperationResult? ReadyForRoom(Connection connection)
+    {
+        if (connection.Label is null) return OperationResult.Fail(RoomErrorCodes.NotReady, "Say the application version first.");
+        if (connection.RoomKey is not null) return OperationResult.Fail(RoomErrorCodes.AlreadyInRoom, "Already in a room.");
+        return null;
     }
 
     private JoinResult Admit(string connectionId, Connection connection, string key, RoomLedger ledger)
@@ -125,9 +166,9 @@ public sealed class InMemoryRoomService
 
     private bool LeaveCurrentRoom(string connectionId)
     {
-        var connection = connections[connectionId];
+        var connection = _connections[connectionId];
         if (connection.RoomKey is null) return false;
-        var ledger = rooms[connection.RoomKey];
+        var ledger = _rooms[connection.RoomKey];
         connection.RoomKey = null;
         var member = ledger.FindByConnection(connectionId);
         if (member is null) return false;
@@ -137,15 +178,15 @@ public sealed class InMemoryRoomService
 
     private void Deliver(RoomLedger ledger, RoomEvent change, int exceptActor)
     {
-        foreach (var recipient in ledger.Recipients(exceptActor)) connections[recipient].Listener.OnRoomEvent(change);
+        foreach (var recipient in ledger.Recipients(exceptActor)) _connections[recipient].Listener.OnRoomEvent(change);
     }
 
     private static string Key(string label, string name) => label + "/" + name;
 
-    private sealed class Connection(string label, IRoomTransportListener listener)
+    private sealed class Connection(IRoomTransportListener listener)
     {
-        public string Label { get; } = label;
         public IRoomTransportListener Listener { get; } = listener;
+        public string? Label { get; set; }
         public string? RoomKey { get; set; }
     }
 }

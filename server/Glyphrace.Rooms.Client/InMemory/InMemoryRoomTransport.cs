@@ -5,53 +5,72 @@ namespace Glyphrace.Rooms.Client.InMemory;
 /// <summary>One client's connection to an <see cref="InMemoryRoomService"/>.</summary>
 internal sealed class InMemoryRoomTransport(InMemoryRoomService service) : IRoomTransport
 {
-    private string? connectionId;
-    private IRoomTransportListener? listener;
+    private readonly Lock _gate = new();
+    private InMemoryRoomConnection? _server;
+    private string? _connectionId;
+    private IRoomTransportListener? _listener;
 
     public Task<OperationResult> ConnectAsync(string appVersion, IRoomTransportListener listener)
     {
-        this.listener = listener;
-        connectionId = service.Register(appVersion, listener);
-        return Task.FromResult(OperationResult.Ok);
+        var id = service.Register(listener);
+        lock (_gate)
+        {
+            _listener = listener;
+            _connectionId = id;
+            _server = new InMemoryRoomConnection(service, id, Lose);
+        }
+        return _server.Hello(appVersion);
     }
 
-    public Task<JoinResult> CreateRoomAsync(CreateRoomRequest request) => Join(id => service.Create(id, request));
+    public Task<JoinResult> CreateRoomAsync(CreateRoomRequest request) => Server is { } server ? server.CreateRoom(request) : Lost<JoinResult>();
 
-    public Task<JoinResult> JoinRoomAsync(string name) => Join(id => service.Join(id, name));
+    public Task<JoinResult> JoinRoomAsync(string name) => Server is { } server ? server.JoinRoom(name) : Lost<JoinResult>();
 
-    public Task<JoinResult> JoinRandomRoomAsync() => Join(service.JoinRandom);
+    public Task<JoinResult> JoinRandomRoomAsync() => Server is { } server ? server.JoinRandomRoom() : Lost<JoinResult>();
 
-    public Task<OperationResult> LeaveRoomAsync() => Operate(service.Leave);
+    public Task<OperationResult> LeaveRoomAsync() => Server is { } server ? server.LeaveRoom() : Lost<OperationResult>();
 
-    public Task<OperationResult> SetRoomOpenAsync(bool open) =>
-        Operate(id => service.InRoom(id, (ledger, actor) => ledger.SetOpen(actor, open), toSender: true));
+    public Task<OperationResult> SetRoomOpenAsync(bool open) => Server is { } server ? server.SetRoomOpen(open) : Lost<OperationResult>();
 
     public Task<OperationResult> SetPropertyAsync(string key, RoomValue? value) =>
-        Operate(id => service.InRoom(id, (ledger, actor) => ledger.SetProperty(actor, key, value), toSender: true));
+        Server is { } server ? server.SetProperty(key, value) : Lost<OperationResult>();
 
     public Task<OperationResult> SendCallAsync(string name, CallTarget target, RoomValue? argument) =>
-        Operate(id => service.InRoom(id, (ledger, actor) => ledger.Call(actor, name, argument), toSender: false));
+        Server is { } server ? server.SendCall(name, target, argument) : Lost<OperationResult>();
 
     public Task CloseAsync()
     {
-        if (connectionId is not null) service.Unregister(connectionId);
-        connectionId = null;
+        Forget();
         return Task.CompletedTask;
     }
 
-    /// <summary>The connection breaks: the service forgets it and the client hears of the loss.</summary>
-    public void Lose()
+    /// <summary>The connection breaks: the service forgets it and the client hears why.</summary>
+    public void Lose(DisconnectCause cause, string message)
     {
-        var lost = listener;
-        CloseAsync();
-        lost?.OnClosed(DisconnectCause.ConnectionLost, "The connection was lost.");
+        var lost = Forget();
+        lost?.OnClosed(cause, message);
     }
 
-    private Task<JoinResult> Join(Func<string, JoinResult> request) =>
-        Task.FromResult(connectionId is { } id ? request(id) : JoinResult.Fail(Lost));
+    private InMemoryRoomConnection? Server
+    {
+        get
+        {
+            lock (_gate) return _server;
+        }
+    }
 
-    private Task<OperationResult> Operate(Func<string, OperationResult> request) =>
-        Task.FromResult(connectionId is { } id ? request(id) : Lost);
+    private IRoomTransportListener? Forget()
+    {
+        string? id;
+        IRoomTransportListener? listener;
+        lock (_gate)
+        {
+            (id, listener) = (_connectionId, _listener);
+            (_connectionId, _listener, _server) = (null, null, null);
+        }
+        if (id is not null) service.Unregister(id);
+        return listener;
+    }
 
-    private static OperationResult Lost => OperationResult.Fail(RoomErrorCodes.ServiceUnavailable, "Not connected.");
+    private static Task<T> Lost<T>() => Task.FromException<T>(new InvalidOperationException("Not connected."));
 }

@@ -3,7 +3,7 @@ namespace Glyphrace.Rooms.Contracts.Protocol;
 /// <summary>
 /// One value of a room property or a call argument: a bool, int, float, string, int array or float array.
 /// The kind travels with the value, so a receiver never has to guess what a number was meant to be.
-/// Nothing changes a value once made, so the server's grains pass it on without copying.
+/// Nothing changes a value once made, so the server passes it on without copying its text or arrays.
 /// </summary>
 public sealed class RoomValue : IEquatable<RoomValue>
 {
@@ -48,13 +48,20 @@ public sealed class RoomValue : IEquatable<RoomValue>
         _ => false,
     };
 
-    /// <summary>Rough size in bytes on the wire, used for the per-message size limit.</summary>
-    public int EstimatedSize() => Kind switch
+    /// <summary>
+    /// The value's size as MessagePack carries it: a string's UTF-8 bytes with its length header, each number
+    /// in the fewest bytes MessagePack takes for it. The size limits count these bytes, so a kanji counts three
+    /// and a letter one, as on the wire.
+    /// </summary>
+    public int EncodedSize() => Kind switch
     {
-        RoomValueKind.Text => 8 + (Text?.Length ?? 0) * 3,
-        RoomValueKind.IntArray => 8 + (Ints?.Length ?? 0) * 12,
-        RoomValueKind.FloatArray => 8 + (Floats?.Length ?? 0) * 16,
-        _ => 16,
+        RoomValueKind.Bool => 1,
+        RoomValueKind.Int => MessagePackSize.Of(Int),
+        RoomValueKind.Float => MessagePackSize.Float,
+        RoomValueKind.Text => MessagePackSize.Of(Text ?? ""),
+        RoomValueKind.IntArray => MessagePackSize.ArrayHeader(Ints?.Length ?? 0) + (Ints ?? []).Sum(MessagePackSize.Of),
+        RoomValueKind.FloatArray => MessagePackSize.ArrayHeader(Floats?.Length ?? 0) + (Floats?.Length ?? 0) * MessagePackSize.Float,
+        _ => 1,
     };
 
     public bool Equals(RoomValue? other) => other is not null && Kind == other.Kind && Kind switch

@@ -7,22 +7,23 @@ namespace Glyphrace.Rooms.Contracts.Rules;
 /// <summary>Checks of everything a client sends: names, labels, sizes, keys, call names and values.</summary>
 public sealed class RoomInputRules
 {
-    private readonly RoomLimits options;
-    private readonly HashSet<string> callNames;
-    private readonly Regex[] keyPatterns;
+    private readonly RoomLimits _limits;
+    private readonly HashSet<string> _callNames;
+    private readonly Regex[] _keyPatterns;
+    private readonly Regex[] _recordPatterns;
 
-    public RoomInputRules(RoomLimits options)
+    public RoomInputRules(RoomLimits limits)
     {
-        this.options = options;
-        callNames = new HashSet<string>(options.CallNames.Count > 0 ? options.CallNames : RoomLimits.DefaultCallNames, StringComparer.Ordinal);
-        var keys = options.PropertyKeys.Count > 0 ? options.PropertyKeys : [.. RoomLimits.DefaultPropertyKeys];
-        keyPatterns = keys.Select(ToRegex).ToArray();
+        _limits = limits;
+        _callNames = new HashSet<string>(OrDefault(limits.CallNames, RoomLimits.DefaultCallNames), StringComparer.Ordinal);
+        _keyPatterns = OrDefault(limits.PropertyKeys, RoomLimits.DefaultPropertyKeys).Select(ToRegex).ToArray();
+        _recordPatterns = OrDefault(limits.RecordKeys, RoomLimits.DefaultRecordKeys).Select(ToRegex).ToArray();
     }
 
     /// <summary>Labels are version strings such as "Production-1.2": letters, digits, '.', '-' and '_'.</summary>
     public OperationResult? CheckLabel(string? label)
     {
-        if (string.IsNullOrEmpty(label) || label.Length > options.MaxLabelLength || !label.All(IsLabelChar))
+        if (string.IsNullOrEmpty(label) || label.Length > _limits.MaxLabelLength || !label.All(IsLabelChar))
             return Invalid("The application version is empty, too long or has characters other than letters, digits, '.', '-' and '_'.");
         return null;
     }
@@ -33,7 +34,7 @@ public sealed class RoomInputRules
     /// </summary>
     public OperationResult? CheckRoomName(string? name)
     {
-        if (string.IsNullOrEmpty(name) || name.Length > options.MaxRoomNameLength || name.Trim().Length != name.Length)
+        if (string.IsNullOrEmpty(name) || name.Length > _limits.MaxRoomNameLength || name.Trim().Length != name.Length)
             return Invalid("The room name is empty, too long or starts or ends with a space.");
         foreach (var character in name)
         {
@@ -46,28 +47,36 @@ public sealed class RoomInputRules
     }
 
     public OperationResult? CheckMaxMembers(int maxMembers) =>
-        maxMembers < 1 || maxMembers > options.MaxMembersLimit
-            ? Invalid($"The maximum of members must be from 1 to {options.MaxMembersLimit}.")
+        maxMembers < 1 || maxMembers > _limits.MaxMembersLimit
+            ? Invalid($"The maximum of members must be from 1 to {_limits.MaxMembersLimit}.")
             : null;
 
-    public OperationResult? CheckPropertyKey(string? key) =>
-        key is not null && key.Length <= 64 && keyPatterns.Any(p => p.IsMatch(key))
-            ? null
-            : Invalid("This property key is not accepted.");
+    /// <summary>A property change: an accepted key and a value within the cap of that key (a record's, or the general one).</summary>
+    public OperationResult? CheckProperty(string? key, RoomValue? value)
+    {
+        if (key is null || key.Length > 64 || !_keyPatterns.Any(p => p.IsMatch(key))) return Invalid("This property key is not accepted.");
+        return CheckValue(value, _recordPatterns.Any(p => p.IsMatch(key)) ? _limits.MaxRecordBytes : _limits.MaxValueBytes);
+    }
 
-    public OperationResult? CheckCallName(string? name) =>
-        name is not null && callNames.Contains(name) ? null : Invalid("This call name is not accepted.");
+    /// <summary>A call: an accepted name, a known target and an argument within the general cap.</summary>
+    public OperationResult? CheckCall(string? name, CallTarget target, RoomValue? argument)
+    {
+        if (name is null || !_callNames.Contains(name)) return Invalid("This call name is not accepted.");
+        return CheckValue(argument, _limits.MaxValueBytes) ?? (Enum.IsDefined(target) ? null : Invalid("Unknown call target."));
+    }
 
     /// <summary>A null value is allowed (it removes a property or is an empty argument).</summary>
-    public OperationResult? CheckValue(RoomValue? value)
+    private static OperationResult? CheckValue(RoomValue? value, int maxBytes)
     {
         if (value is null) return null;
         if (!value.IsWellFormed()) return Invalid("The value is not one of the accepted kinds.");
         if (value.Kind == RoomValueKind.Text && !IsWellFormedUtf16(value.Text!)) return Invalid("The text is not valid.");
-        if (value.EstimatedSize() > options.MaxValueBytes)
-            return OperationResult.Fail(RoomErrorCodes.MessageTooLarge, $"The value is larger than {options.MaxValueBytes} bytes.");
+        if (value.EncodedSize() > maxBytes)
+            return OperationResult.Fail(RoomErrorCodes.MessageTooLarge, $"The value is larger than {maxBytes} bytes.");
         return null;
     }
+
+    private static IEnumerable<string> OrDefault(List<string> configured, string[] defaults) => configured.Count > 0 ? configured : defaults;
 
     private static bool IsLabelChar(char c) => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_';
 

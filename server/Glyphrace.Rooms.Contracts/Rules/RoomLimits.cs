@@ -12,14 +12,29 @@ public class RoomLimits
 
     public static readonly string[] DefaultPropertyKeys = ["userData{n}", "Seed", "Time", "{n}Time"];
 
+    /// <summary>The game's player records, taken when the settings name no record keys.</summary>
+    public static readonly string[] DefaultRecordKeys = ["userData{n}"];
+
+    /// <summary>What a request takes besides its value: the method, the key and the value's framing.</summary>
+    public const int FrameOverheadBytes = 1024;
+
     /// <summary>The largest room a client may create.</summary>
     public int MaxMembersLimit { get; set; } = 4;
 
-    /// <summary>Largest frame the hub reads; a larger one closes that connection.</summary>
-    public int MaxFrameBytes { get; set; } = 16 * 1024;
+    /// <summary>
+    /// Largest frame the hub reads; a larger one closes that connection. It leaves room for a record at
+    /// <see cref="MaxRecordBytes"/> even from a JSON client, whose escaped kanji take twice their UTF-8 bytes.
+    /// </summary>
+    public int MaxFrameBytes { get; set; } = 256 * 1024;
 
-    /// <summary>Largest property value or call argument; a larger one is refused with an answer.</summary>
+    /// <summary>Largest call argument or property value (records aside), in encoded bytes; a larger one is refused with an answer.</summary>
     public int MaxValueBytes { get; set; } = 4 * 1024;
+
+    /// <summary>
+    /// Largest value of a record key (<see cref="RecordKeys"/>), in encoded bytes. A player record with its four
+    /// decks is some kilobytes, and the game reads a peer's record up to 64 KiB.
+    /// </summary>
+    public int MaxRecordBytes { get; set; } = 64 * 1024;
 
     /// <summary>Requests a connection may make per second on average, and in one burst.</summary>
     public double RequestsPerSecond { get; set; } = 30;
@@ -35,6 +50,21 @@ public class RoomLimits
     /// <summary>Property keys members may set; "{n}" stands for a decimal number of one to four digits.</summary>
     public List<string> PropertyKeys { get; set; } = [];
 
+    /// <summary>Key patterns (as in <see cref="PropertyKeys"/>) whose values are records, held to <see cref="MaxRecordBytes"/>.</summary>
+    public List<string> RecordKeys { get; set; } = [];
+
     public int MaxRoomNameLength { get; set; } = 64;
     public int MaxLabelLength { get; set; } = 64;
+
+    /// <summary>
+    /// Fails when a value at its cap could not even arrive: then a record would close its sender's connection
+    /// instead of being answered. A frame needs some room besides the value for the request around it.
+    /// </summary>
+    public void Validate()
+    {
+        var largest = Math.Max(MaxValueBytes, MaxRecordBytes);
+        if (MaxFrameBytes < largest + FrameOverheadBytes)
+            throw new InvalidOperationException(
+                $"Rooms:MaxFrameBytes ({MaxFrameBytes}) must be at least {FrameOverheadBytes} bytes larger than Rooms:MaxValueBytes and Rooms:MaxRecordBytes ({largest}).");
+    }
 }

@@ -28,6 +28,7 @@ public static class RoomServiceExtensions
     public static IHostApplicationBuilder AddRoomService(this IHostApplicationBuilder builder, IConfiguration configuration)
     {
         var settings = configuration.GetSection(RoomServiceOptions.Section).Get<RoomServiceOptions>() ?? new RoomServiceOptions();
+        settings.Validate();
         var services = builder.Services;
         services.AddSingleton(Options.Create(settings));
         services.AddSingleton(new RoomInputRules(settings));

@@ -96,16 +96,14 @@ public sealed class RoomHub(
 
     public Task<OperationResult> SetProperty(string key, RoomValue? value)
     {
-        var refusal = rules.CheckPropertyKey(key) ?? rules.CheckValue(value);
+        var refusal = rules.CheckProperty(key, value);
         return refusal is not null ? Task.FromResult(refusal) : InMyRoom(room => room.SetProperty(Context.ConnectionId, key, value));
     }
 
     public Task<OperationResult> SendCall(string name, CallTarget target, RoomValue? argument)
     {
         // Both targets reach the same members: with All the sender has already run the call itself.
-        var refusal = rules.CheckCallName(name) ?? rules.CheckValue(argument);
-        if (refusal is null && !Enum.IsDefined(target)) refusal = OperationResult.Fail(RoomErrorCodes.InvalidRequest, "Unknown call target.");
-        if (refusal is not null) return Task.FromResult(refusal);
+        if (rules.CheckCall(name, target, argument) is { } refusal) return Task.FromResult(refusal);
         if (!route.Direct) return InMyRoom(room => room.SendCall(Context.ConnectionId, name, argument));
         return Task.FromResult(SendCallDirect(name, argument));
     }

@@ -1,5 +1,4 @@
 using Glyphrace.Rooms.Client;
-using Glyphrace.Rooms.Client.InMemory;
 
 namespace Glyphrace.Rooms.Tests.Support;
 
@@ -11,11 +10,7 @@ public static class Backends
 
     public static TheoryData<string> Both => new() { Server, Memory };
 
-    private static readonly InMemoryRoomService MemoryService = new();
-
-    public static Func<IRoomClient> For(string backend, RoomServer server) => backend == Memory
-        ? MemoryService.CreateClient
-        : () => RoomClient.ForServer(server.Address);
+    public static Func<IRoomClient> For(string backend, RoomServerFixture fixture) => fixture.Clients(backend);
 
     /// <summary>A label of its own for each test, so tests sharing a server or service never meet.</summary>
     public static string NewLabel() => "Test-" + Guid.NewGuid().ToString("N")[..12];
