@@ -1,4 +1,5 @@
 using Glyphrace.Rooms.Hosting;
+using Glyphrace.Server.Analytics;
 using Glyphrace.Server.Errors;
 using Glyphrace.Server.Info;
 using Glyphrace.Server.Json;
@@ -124,6 +125,7 @@ public static class GlyphraceServerHost
         services.AddScoped<PlayerAccess>();
         services.AddScoped<PlayerService>();
         services.AddScoped<RankingService>();
+        services.AddScoped<EventRecorder>();
         services.AddClientRateLimiting();
         services.AddRequestHeadLimits();
         builder.AddRoomService(builder.Configuration);
@@ -141,6 +143,7 @@ public static class GlyphraceServerHost
             group.MapUserEndpoints(stage);
             group.MapRankingEndpoints(stage);
             group.MapInfoEndpoints(stage);
+            group.MapEventEndpoints(stage);
         }
     }
 

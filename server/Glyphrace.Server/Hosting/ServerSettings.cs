@@ -15,6 +15,8 @@ public sealed class ServerSettings
 
     public RankingSettings Rankings { get; set; } = new();
 
+    public EventSettings Events { get; set; } = new();
+
     /// <summary>Settings per stage segment of the paths ("prod", "stg"); each stage also has its own players.</summary>
     public Dictionary<string, StageSettings> Stages { get; set; } = new(StringComparer.Ordinal);
 }

@@ -17,7 +17,7 @@ public sealed class PlayerTokenFilter(string stage, CallerLookup lookup) : IEndp
     public bool AllowAnonymous { get; init; }
 
     /// <summary>The largest body the filter's endpoints take.</summary>
-    public Func<LimitSettings, int> BodyLimit { get; init; } = limits => limits.MaxBodyBytes;
+    public Func<ServerSettings, int> BodyLimit { get; init; } = settings => settings.Limits.MaxBodyBytes;
 
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
@@ -28,8 +28,8 @@ public sealed class PlayerTokenFilter(string stage, CallerLookup lookup) : IEndp
         byte[] body = [];
         if (hasBody)
         {
-            var limits = http.RequestServices.GetRequiredService<IOptions<ServerSettings>>().Value.Limits;
-            var read = await RequestBody.ReadAsync(request, BodyLimit(limits), cancellationToken);
+            var settings = http.RequestServices.GetRequiredService<IOptions<ServerSettings>>().Value;
+            var read = await RequestBody.ReadAsync(request, BodyLimit(settings), cancellationToken);
             if (read.Bytes is null)
             {
                 return read.Refusal;

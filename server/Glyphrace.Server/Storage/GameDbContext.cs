@@ -1,13 +1,15 @@
 using System.Text;
+using Glyphrace.Server.Analytics;
 using Microsoft.EntityFrameworkCore;
 
 namespace Glyphrace.Server.Storage;
 
-/// <summary>The game server's database: players and their monthly figures.</summary>
+/// <summary>The game server's database: players, their monthly figures and the events game clients post.</summary>
 public sealed class GameDbContext(DbContextOptions<GameDbContext> options) : DbContext(options)
 {
     public DbSet<PlayerRow> Players => Set<PlayerRow>();
     public DbSet<MonthlyStatsRow> MonthlyStats => Set<MonthlyStatsRow>();
+    public DbSet<AnalyticsEventRow> AnalyticsEvents => Set<AnalyticsEventRow>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder)
     {
@@ -37,6 +39,15 @@ public sealed class GameDbContext(DbContextOptions<GameDbContext> options) : DbC
             .HasDatabaseName("ix_monthly_click_key");
         monthly.HasIndex(m => new { m.Stage, m.Month, m.Kanji, m.PlayerId })
             .HasDatabaseName("ix_monthly_kanji").IsDescending(false, false, true, false);
+
+        var events = modelBuilder.Entity<AnalyticsEventRow>();
+        events.ToTable("analytics_events");
+        events.HasKey(e => e.Id).HasName("pk_analytics_events");
+        events.Property(e => e.Id).ValueGeneratedOnAdd();
+        events.Property(e => e.Stage).HasMaxLength(8);
+        events.Property(e => e.Name).HasMaxLength(ClientEventReader.MaxNameLength);
+        events.Property(e => e.PlayerId).HasMaxLength(32);
+        events.HasIndex(e => new { e.Stage, e.ReceivedAt }).HasDatabaseName("ix_analytics_events_received");
 
         foreach (var entity in modelBuilder.Model.GetEntityTypes())
         {

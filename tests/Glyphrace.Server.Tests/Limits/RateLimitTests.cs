@@ -72,6 +72,35 @@ public sealed class RateLimitTests(SqliteServerFixture server)
     }
 
     [Fact]
+    public async Task Events_have_an_allowance_of_their_own_so_they_never_use_up_the_game_requests()
+    {
+        var clock = new ManualClock(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero));
+        using var factory = new GameServerFactory(
+            Path.Combine(server.DataFolder, "event-limits.db"), server.DataFolder, clock,
+            new Dictionary<string, string?>
+            {
+                ["Glyphrace:Limits:RequestsPerWindow"] = "2",
+                ["Glyphrace:Events:RequestsPerWindow"] = "2",
+                ["Glyphrace:Events:WindowSeconds"] = "30",
+            });
+        var api = new GameApi(factory.CreateClient(), "prod");
+        const string login = "{\"time\":\"2026-12-23T12:00:00.000Z\",\"event\":\"login\",\"parameters\":{}}";
+        var answers = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            using var response = await api.PostEventAsync(signer: null, login);
+            answers.Add($"event {(int)response.StatusCode} {response.Headers.RetryAfter?.Delta?.TotalSeconds}".TrimEnd());
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            using var response = await api.Http.GetAsync("/prod/info/version?id=glyph-race");
+            answers.Add($"game {(int)response.StatusCode}");
+        }
+
+        Assert.Equal(["event 204", "event 204", "event 429 30", "game 200", "game 200", "game 429"], answers);
+    }
+
+    [Fact]
     public void A_client_limiter_never_counts_as_idle_while_its_window_is_open()
     {
         // The rate limiter middleware throws idle limiters away; one thrown away mid-window would hand its client a fresh allowance.

@@ -46,6 +46,21 @@ public sealed class GameApi(HttpClient http, string stage)
         return SendAsync(request);
     }
 
+    /// <summary>A POST of one event; signed like the game signs bodies when a signer is given, unless an integrity value is.</summary>
+    public Task<HttpResponseMessage> PostEventAsync(TestPlayer? signer, string body, string? integrity = null)
+    {
+        var bytes = Encoding.UTF8.GetBytes(body);
+        var request = Signed(HttpMethod.Post, $"/{stage}/events", signer);
+        request.Content = new ByteArrayContent(bytes);
+        request.Content.Headers.ContentType = new("application/json");
+        var value = integrity ?? (signer is null ? null : Integrity(signer.Salt, bytes));
+        if (value is not null)
+        {
+            request.Headers.TryAddWithoutValidation("x-app-integrity", value);
+        }
+        return SendAsync(request);
+    }
+
     /// <summary>Updates the caller's record and insists that the server took it.</summary>
     public async Task<JsonElement> UpdateAsync(TestPlayer caller, object changes)
     {
