@@ -1,5 +1,7 @@
 using Glyphrace.Game.Screens.Config;
+using Glyphrace.Game.Questions;
 using Glyphrace.Game.Screens.Gacha;
+using Glyphrace.Game.Screens.KanjiPick;
 using Glyphrace.Game.Screens.Modals;
 using Tessel.Modals;
 
@@ -49,4 +51,18 @@ public static class ModalManager
     public static GachaModal? OpenGachaModal() => Tessel.Modals.ModalManager.Open<GachaModal>();
 
     public static SimpleModal? KanjiQuestionCheckModal() => Tessel.Modals.ModalManager.Open<CheckKanjiQuestionModal>();
+
+    /// <summary>
+    /// The encyclopedia or the picker, as the opener chose with <see cref="KanjiPickModal.S_SHOW_ALL_GET_KANJI"/>
+    /// and <see cref="KanjiPickModal.S_SELECTED_BUTTON_INDEX"/>.
+    /// </summary>
+    public static KanjiPickModal? OpenKanjiPickModal() => Tessel.Modals.ModalManager.Open<KanjiPickModal>();
+
+    /// <summary>The card of one word; its reading shows only when the word is <paramref name="owned"/>.</summary>
+    public static WordCardModal? OpenWordCard(KanjiQuestion word, bool owned)
+    {
+        var modal = Tessel.Modals.ModalManager.Open<WordCardModal>();
+        modal?.SetWord(word, owned);
+        return modal;
+    }
 }

@@ -99,8 +99,9 @@ public sealed class ScrollList : Component, IDragHandler, IScrollHandler
 
     private void Layout()
     {
-        _dirty = false;
+        // A rebuild before the list has woken stays pending until it has its content node.
         if (_content is null) return;
+        _dirty = false;
         var viewHeight = Transform.Size.Y;
         var stride = CellHeight + Spacing;
         var first = _itemCount == 0 ? 0 : Math.Clamp((int)MathF.Floor((ScrollPosition - PaddingTop) / stride), 0, _itemCount - 1);

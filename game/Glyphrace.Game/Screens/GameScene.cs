@@ -3,6 +3,7 @@ using Glyphrace.Engine.UI;
 using Glyphrace.Game.Data;
 using Glyphrace.Game.Race.Practice;
 using Glyphrace.Game.Race.RaceScreen;
+using Glyphrace.Game.Screens.DeckBuild;
 using Glyphrace.Game.Screens.Modals;
 using Glyphrace.Game.Screens.Title;
 using Glyphrace.Game.Screens.Widgets;
@@ -25,7 +26,7 @@ public static class GameScene
     public const int ModalSortOrder = 100;
 
     /// <summary>The screens of the game, the start screen first.</summary>
-    public static List<ViewTemplate> ViewTemplates() => [TitleViewTemplate.Register(), RaceScreenTemplate.Register()];
+    public static List<ViewTemplate> ViewTemplates() => [TitleViewTemplate.Register(), DeckBuildViewTemplate.Register(), RaceScreenTemplate.Register()];
 
     public static GameSceneHandles Build(World world, GameSettings settings)
     {

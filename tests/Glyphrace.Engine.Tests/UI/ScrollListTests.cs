@@ -34,6 +34,27 @@ public class ScrollListTests
     }
 
     [Fact]
+    public void A_rebuild_asked_for_while_the_list_is_still_being_built_shows_its_rows_once_it_has_woken()
+    {
+        var ui = new UiFixture();
+        var rows = new Rows(20);
+        ScrollList list = null!;
+        ui.Host.World.Build(() =>
+        {
+            var node = ui.Root.CreateChild("List");
+            node.Transform.Place(Vector2.Zero, new Vector2(600, 1000), new Vector2(100, 100));
+            list = node.AddComponent<ScrollList>();
+            list.CellHeight = 200;
+            list.Source = rows;
+            list.CellBuilder = cell => cell.CreateChild("Label").AddComponent<Text>();
+            // A template filling its list before the tree has woken, as a dialog does on creation.
+            list.Rebuild();
+        });
+        ui.Host.Step(1);
+        Assert.Equal([0, 1, 2, 3, 4, 5], list.VisibleCells.Select(c => c.Index));
+    }
+
+    [Fact]
     public void Only_the_rows_in_view_are_built_whatever_the_length_of_the_list()
     {
         var (_, list, rows) = Build(10_000);

@@ -21,8 +21,11 @@ public sealed class TitleAndSettingsTests : ServerBackedTests
     public void Buttons_of_screens_this_build_lacks_are_hidden()
     {
         using var world = ReadyWorld();
-        Assert.All(new[] { Title.toRandomMatchButton, Title.toFriendMatchButton, Title.toProfileButton, Title.toLogButton, Title.toRankingButton },
+        Assert.All(new[] { Title.toProfileButton, Title.toLogButton, Title.toRankingButton },
             button => Assert.False(button!.Node.ActiveSelf));
+        // The way to a match starts at the deck screen (Screens/DeckBuildTests).
+        Assert.True(Title.toRandomMatchButton!.Node.ActiveInHierarchy);
+        Assert.True(Title.toFriendMatchButton!.Node.ActiveInHierarchy);
         // The practice race has its own tests (Race/PracticeFromTitleTests).
         Assert.True(Title.toPracticeButton!.Node.ActiveInHierarchy);
         Assert.True(Title.toGachaModalButton!.Node.ActiveInHierarchy);

@@ -4,6 +4,7 @@ using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
 using Glyphrace.Game.Screens.Config;
 using Glyphrace.Game.Screens.Gacha;
+using Glyphrace.Game.Screens.KanjiPick;
 using Glyphrace.Game.Screens.Widgets;
 using Tessel.Modals;
 
@@ -45,6 +46,8 @@ public static class ModalTemplates
             ConfigModalTemplate.Register(),
             GachaModalTemplate.Register(),
             CheckKanjiQuestionModalTemplate.Register(),
+            KanjiPickModalTemplate.Register(),
+            WordCardModalTemplate.Register(),
         ];
     }
 

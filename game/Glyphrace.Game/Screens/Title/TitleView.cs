@@ -3,6 +3,7 @@ using System.Text.Json;
 using Glyphrace.Engine.Tweens;
 using Glyphrace.Engine.UI;
 using Glyphrace.Game.Data;
+using Glyphrace.Game.Screens.DeckBuild;
 using Glyphrace.Game.Services;
 using Tessel;
 using Tessel.Analytics;
@@ -27,7 +28,6 @@ public sealed class TitleView : BaseView
     public const string PracticeComingBody = "ひとりで練習するレースは\n準備中です。\nもうしばらくお待ちください。";
 
     /// <summary>The screens the buttons lead to, by view class name (registered by the features that build them).</summary>
-    public const string DeckBuildViewName = "DeckBuildView";
     public const string ProfileViewName = "ProfileView";
     public const string LogViewName = "LogView";
     public const string RankingViewName = "RankingView";
@@ -55,9 +55,6 @@ public sealed class TitleView : BaseView
     /// <summary>Height of the row of small buttons below the menu.</summary>
     public float subMenuHeight = 190f;
 
-    /// <summary>The match mode chosen here, read by the deck building screen.</summary>
-    public static Const.GameMode gameMode;
-
     /// <summary>
     /// What the practice button starts; the solo race sets it. Without it the button tells the
     /// player that the practice race is coming.
@@ -69,8 +66,8 @@ public sealed class TitleView : BaseView
     public override void Initialize()
     {
         AudioManager.PlayBGM(Const.BGM.Title);
-        Bind(toRandomMatchButton, Const.SE.ButtonClick, () => StartMatchRoad(Const.GameMode.Random), DeckBuildViewName);
-        Bind(toFriendMatchButton, Const.SE.ButtonClick, () => StartMatchRoad(Const.GameMode.Friend), DeckBuildViewName);
+        Bind(toRandomMatchButton, Const.SE.ButtonClick, () => StartMatchRoad(Const.GameMode.Random), null);
+        Bind(toFriendMatchButton, Const.SE.ButtonClick, () => StartMatchRoad(Const.GameMode.Friend), null);
         Bind(toProfileButton, Const.SE.Ok, () => ViewManager.ChangeView(ProfileViewName), ProfileViewName);
         Bind(toLogButton, Const.SE.Ok, () => ViewManager.ChangeView(LogViewName), LogViewName);
         Bind(toRankingButton, Const.SE.Ok, () => ViewManager.ChangeView(RankingViewName), RankingViewName);
@@ -143,9 +140,9 @@ public sealed class TitleView : BaseView
 
     private void StartMatchRoad(Const.GameMode mode)
     {
-        gameMode = mode;
+        DeckBuildView.gameMode = mode;
         ShowHeplModal();
-        ViewManager.ChangeView(DeckBuildViewName);
+        ViewManager.ChangeView<DeckBuildView>();
     }
 
     private void StartPractice()
