@@ -170,11 +170,11 @@ public sealed class KanjiPickModal : BaseModal
         if (Tessel.Modals.ModalManager.Topmost != this || !TakesInput) return;
         var input = World.Input;
         if (World.Events.HasTextFocus) return;
-        // Typing starts a search without reaching for the field first.
-        if (input.Text.Length > 0 && searchField is not null && searchField.Node.ActiveInHierarchy)
+        // Typing starts a search without reaching for the field first. The field, built after this
+        // dialog, updates later in the same frame and takes the typed text itself once it has focus.
+        if (input.Text.Any(char.IsLetter) && searchField is not null && searchField.Node.ActiveInHierarchy)
         {
             searchField.Focus();
-            searchField.Insert(input.Text);
             return;
         }
         var move = input.WasPressed(Key.Left) ? -1 : input.WasPressed(Key.Right) ? 1
