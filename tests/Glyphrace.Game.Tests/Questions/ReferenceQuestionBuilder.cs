@@ -17,13 +17,21 @@ public sealed class ReferenceQuestionBuilder
     private readonly IReadOnlyList<KanjiQuestion> _data;
     private readonly Func<double> _displayOrderKey;
     private readonly int _maxProgress;
+    private readonly Dictionary<(int id, bool isReverse), List<string>>? _knownPools;
 
-    public ReferenceQuestionBuilder(IReadOnlyList<KanjiQuestion> data, SeededRandom random, Func<double> displayOrderKey, int maxProgress)
+    /// <param name="knownPools">
+    /// Where to keep each bank word's pool once worked out, for builders over this same bank. A pool
+    /// depends on nothing but the bank and the word, so this changes no result; it only lets tests
+    /// run thousands of matches. The benchmark never passes one.
+    /// </param>
+    public ReferenceQuestionBuilder(IReadOnlyList<KanjiQuestion> data, SeededRandom random, Func<double> displayOrderKey, int maxProgress,
+        Dictionary<(int id, bool isReverse), List<string>>? knownPools = null)
     {
         _data = data;
         Random = random;
         _displayOrderKey = displayOrderKey;
         _maxProgress = maxProgress;
+        _knownPools = knownPools;
     }
 
     public SeededRandom Random { get; }
@@ -44,12 +52,20 @@ public sealed class ReferenceQuestionBuilder
 
     public AnswerOptions CreateAnswerOptions(KanjiQuestion question)
     {
-        var pool = DistractorPool(question);
+        var pool = RememberedPool(question);
         var (first, second) = PickDistractors(pool);
         var options = new List<string> { question.GetAnswer(), first, second };
         PutInDisplayOrder(options);
         int mask = Random.Range(0, options[0].Length);
         return new AnswerOptions(options, mask);
+    }
+
+    private List<string> RememberedPool(KanjiQuestion question)
+    {
+        if (_knownPools is null) return DistractorPool(question);
+        var key = (question.id, question.isReverse);
+        if (!_knownPools.TryGetValue(key, out var pool)) _knownPools[key] = pool = DistractorPool(question);
+        return pool;
     }
 
     public List<string> DistractorPool(KanjiQuestion question)
