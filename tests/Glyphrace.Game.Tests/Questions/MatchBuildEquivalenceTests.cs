@@ -2,7 +2,7 @@ using Glyphrace.Engine.Randomness;
 using Glyphrace.Engine.Resources;
 using Glyphrace.Game.Tests.Shell;
 using Glyphrace.Game.Tests.Support;
-using Tessel.Glyphrace;
+using Glyphrace.Game.Questions;
 
 namespace Glyphrace.Game.Tests.Questions;
 
