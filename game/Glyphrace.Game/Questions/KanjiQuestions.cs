@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using Glyphrace.Engine.Randomness;
 using Glyphrace.Engine.Resources;
@@ -22,12 +23,12 @@ public sealed class KanjiQuestions
     public const string MissingPlayerName = "ななし";
 
     private const string MissingPlayerLog = "データ送信する前に、ユーザーが切断した、された場合、ランダムな漢字をセット";
-    private const int MaxSimilarityCeiling = 19;
 
     private readonly Func<double> _displayOrderKey;
     private readonly StringComparer _readingOrder;
     private readonly Action<string> _devLog;
     private List<KanjiQuestion> _data = [];
+    private DistractorIndex _distractors = new([]);
 
     /// <param name="random">The host's one global seeded generator.</param>
     /// <param name="displayOrderKey">
@@ -84,6 +85,7 @@ public sealed class KanjiQuestions
         }
         if (parsed.Count == 0)
             return BankLoadResult.Failed("問題データに単語がありません。アプリを起動できません。");
+        _distractors = new DistractorIndex(parsed);
         _data = parsed;
         return BankLoadResult.Loaded(parsed.Count);
     }
@@ -168,31 +170,14 @@ public sealed class KanjiQuestions
     /// direction the words of all such candidates.
     /// </summary>
     public List<string> CreateDummyAnswerListByDistance(KanjiQuestion question, int distance) =>
-        UnderCeiling(question, SimilarityCandidates(question), distance);
+        Listed(question, (index, into) => index.UnderCeiling(question, distance, into));
 
     /// <summary>
     /// Fallback distractors without any draw: the first of four ever looser filters over the
     /// bank that matches at least two words, else the loosest.
     /// </summary>
-    public List<string> CreateDummyAnswerListByRandom(KanjiQuestion question)
-    {
-        Func<KanjiQuestion, bool>[] filters =
-        [
-            w => w.genre == question.genre && SameReadingLength(w),
-            w => w.genre != question.genre && SameReadingLength(w) && w.kanji.Length == question.kanji.Length,
-            w => w.genre != question.genre && SameReadingLength(w) && w.kanji.Length != question.kanji.Length,
-            w => w.genre != question.genre && !SameReadingLength(w) && w.kanji.Length != question.kanji.Length,
-        ];
-        List<KanjiQuestion> matched = [];
-        foreach (var filter in filters)
-        {
-            matched = _data.Where(w => w.id != question.id && w.yomi != question.yomi && filter(w)).ToList();
-            if (matched.Count >= 2) break;
-        }
-        return matched.Select(w => question.isReverse ? w.kanji : w.yomi).ToList();
-
-        bool SameReadingLength(KanjiQuestion w) => w.yomi.Length == question.yomi.Length;
-    }
+    public List<string> CreateDummyAnswerListByRandom(KanjiQuestion question) =>
+        Listed(question, (index, into) => index.Fallback(question, into));
 
     /// <summary>
     /// The three options of a question: the answer and two wrong readings as different from it
@@ -201,43 +186,51 @@ public sealed class KanjiQuestions
     /// </summary>
     public AnswerOptions CreateAnswerOptions(KanjiQuestion question)
     {
-        var pool = DistractorPool(question);
-        var (first, second) = PickDistractors(pool);
-        var options = new List<string> { question.GetAnswer(), first, second };
+        int[] pool = RentPoolBuffer();
+        string first, second;
+        try
+        {
+            int count = _distractors.Pool(question, pool);
+            (first, second) = PickDistractors(question, pool.AsSpan(0, count));
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(pool);
+        }
+        var options = new List<string>(3) { question.GetAnswer(), first, second };
         PutInDisplayOrder(options);
         int mask = Random.Range(0, options[0].Length);
         return new AnswerOptions(options, mask);
     }
 
-    /// <summary>The pool that distractors are picked from, before any draw.</summary>
-    public List<string> DistractorPool(KanjiQuestion question)
-    {
-        var candidates = SimilarityCandidates(question);
-        List<string> similar = [];
-        for (int ceiling = 1; ceiling <= MaxSimilarityCeiling; ceiling++)
-        {
-            similar = UnderCeiling(question, candidates, ceiling);
-            if (similar.Count >= 2) break;
-        }
-        var answer = question.GetAnswer();
-        var sameStart = answer.Length == 0 ? [] : similar.Where(r => r.Length > 0 && r[0] == answer[0]).ToList();
-        if (sameStart.Count > 2) return sameStart;
-        var sameLength = similar.Where(r => r.Length == answer.Length).ToList();
-        if (sameLength.Count > 2) return sameLength;
-        return CreateDummyAnswerListByRandom(question);
-    }
+    /// <summary>
+    /// The pool that distractors are picked from, before any draw: the most unlike readings of
+    /// the same genre and length (those sharing the answer's first character when there are
+    /// more than two), else the fallback.
+    /// </summary>
+    public List<string> DistractorPool(KanjiQuestion question) =>
+        Listed(question, (index, into) => index.Pool(question, into));
 
     /// <summary>Puts options in a random order of their own, without touching the seeded generator.</summary>
     public void PutInDisplayOrder(List<string> options)
     {
-        var keyed = options.Select(option => (key: _displayOrderKey(), option)).OrderBy(pair => pair.key).ToList();
-        for (int i = 0; i < options.Count; i++) options[i] = keyed[i].option;
+        // One key per option in list order, then a stable sort by key: equal keys keep their order.
+        Span<double> keys = options.Count <= 16 ? stackalloc double[options.Count] : new double[options.Count];
+        for (int i = 0; i < keys.Length; i++) keys[i] = _displayOrderKey();
+        for (int i = 1; i < keys.Length; i++)
+        {
+            for (int j = i; j > 0 && keys[j - 1].CompareTo(keys[j]) > 0; j--)
+            {
+                (keys[j - 1], keys[j]) = (keys[j], keys[j - 1]);
+                (options[j - 1], options[j]) = (options[j], options[j - 1]);
+            }
+        }
     }
 
-    private (string first, string second) PickDistractors(List<string> pool)
+    private (string first, string second) PickDistractors(KanjiQuestion question, ReadOnlySpan<int> pool)
     {
-        int n = pool.Count;
-        if (n == 2) return (pool[0], pool[1]);
+        int n = pool.Length;
+        if (n == 2) return (_distractors.Text(question, pool[0]), _distractors.Text(question, pool[1]));
         int c = Random.Range(0, n);
         int d = Random.Range(0, n);
         int e = d;
@@ -247,20 +240,25 @@ public sealed class KanjiQuestions
         }
         // A bank too small for play leaves the pool empty: the draws still happen, so machines
         // stay in step, and the wrong buttons are blank instead of failing.
-        return n == 0 ? ("", "") : (pool[c], pool[e]);
+        return n == 0 ? ("", "") : (_distractors.Text(question, pool[c]), _distractors.Text(question, pool[e]));
     }
 
-    private List<(string text, float similarity)> SimilarityCandidates(KanjiQuestion question) =>
-        _data.Where(w => w.genre == question.genre && w.yomi != question.yomi && w.yomi.Length == question.yomi.Length)
-            .Select(w => question.isReverse ? (w.kanji, 0f) : (w.yomi, LevenshteinDistance.Compute(question.yomi, w.yomi)))
-            .ToList();
+    // Any pool is a selection of bank words, so a buffer the size of the bank holds every one.
+    private int[] RentPoolBuffer() => ArrayPool<int>.Shared.Rent(Math.Max(1, _data.Count));
 
-    private static List<string> UnderCeiling(KanjiQuestion question, List<(string text, float similarity)> candidates, int ceiling)
+    private List<string> Listed(KanjiQuestion question, Func<DistractorIndex, Span<int>, int> select)
     {
-        if (question.isReverse) return candidates.Select(c => c.text).ToList();
-        var result = new List<string>();
-        foreach (var (text, similarity) in candidates)
-            if (similarity < ceiling && !result.Contains(text)) result.Add(text);
-        return result;
+        int[] words = RentPoolBuffer();
+        try
+        {
+            int count = select(_distractors, words);
+            var texts = new List<string>(count);
+            for (int i = 0; i < count; i++) texts.Add(_distractors.Text(question, words[i]));
+            return texts;
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(words);
+        }
     }
 }
