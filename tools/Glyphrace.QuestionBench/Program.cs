@@ -15,7 +15,7 @@ using Glyphrace.Game.Tests.Questions;
 
 var resources = args.Length > 0 ? args[0] : ResourceFolder.Find();
 int syntheticWords = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000;
-int matches = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 200;
+int matches = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 500;
 
 var banks = new List<(string name, string text)>();
 var packaged = resources is null ? null : new FolderResourceLoader(resources).LoadText(KanjiQuestions.ResourceName);
@@ -118,7 +118,10 @@ static string DeckRecord(KanjiQuestions bank, Random picker, string name)
 
 static Figures Measure(int runs, Action<int> action)
 {
-    action(runs); // warm-up: JIT and first-touch costs are not part of the steady figure
+    // Warm-up, a whole pass and at least a second: the JIT compiles hot methods again once they
+    // have run a while, and neither that nor first-touch costs belong to the steady figure.
+    long warmUp = Stopwatch.GetTimestamp();
+    for (int run = 0; run < runs || Stopwatch.GetElapsedTime(warmUp).TotalSeconds < 1; run++) action(run % runs);
     var times = new double[runs];
     long allocated = 0;
     for (int run = 0; run < runs; run++)

@@ -48,17 +48,8 @@ internal sealed class DistractorIndex
     /// unlike the answer as the group allows, narrowed to those sharing its first character when
     /// there are enough of them, else the loose fallback. Returns the count written.
     /// </summary>
-    public int Pool(KanjiQuestion question, Span<int> into)
-    {
-        if (!question.isReverse) return PoolOfReadings(question, into);
-        int similar = ReverseCandidates(question, into);
-        var answer = question.GetAnswer();
-        if (answer.Length > 0 && CountSameStart(question, into[..similar], answer[0]) > 2)
-            return KeepSameStart(question, into[..similar], answer[0]);
-        if (CountSameLength(question, into[..similar], answer.Length) > 2)
-            return KeepSameLength(question, into[..similar], answer.Length);
-        return Fallback(question, into);
-    }
+    public int Pool(KanjiQuestion question, Span<int> into) =>
+        question.isReverse ? PoolOfWords(question, into) : PoolOfReadings(question, into);
 
     /// <summary>
     /// Bank positions of the distinct same-genre, same-length readings whose similarity to the
@@ -68,39 +59,40 @@ internal sealed class DistractorIndex
     public int UnderCeiling(KanjiQuestion question, int ceiling, Span<int> into) =>
         question.isReverse ? ReverseCandidates(question, into) : ReadingsUnder(question, ceiling, into);
 
-    private int CountSameStart(KanjiQuestion question, ReadOnlySpan<int> entries, char first)
+    /// <summary>
+    /// The pool in the reverse direction, where the buttons show words: every candidate, with no
+    /// similarity test; those that begin like the answer when more than two do, else those of its
+    /// length when more than two are, else the fallback.
+    /// </summary>
+    private int PoolOfWords(KanjiQuestion question, Span<int> into)
+    {
+        int candidates = ReverseCandidates(question, into);
+        var answer = question.kanji;
+        if (answer.Length > 0 && Narrow(into[..candidates], answer[0], -1, keep: false) > 2)
+            return Narrow(into[..candidates], answer[0], -1, keep: true);
+        if (Narrow(into[..candidates], null, answer.Length, keep: false) > 2)
+            return Narrow(into[..candidates], null, answer.Length, keep: true);
+        return Fallback(question, into);
+    }
+
+    /// <summary>
+    /// Counts the entries whose word begins with <paramref name="first"/>, or without one, has
+    /// <paramref name="length"/> characters; with <paramref name="keep"/> also moves them, in order,
+    /// to the front.
+    /// </summary>
+    private int Narrow(Span<int> entries, char? first, int length, bool keep)
     {
         int count = 0;
         foreach (int word in entries)
-            if (StartsWith(Text(question, word), first)) count++;
+        {
+            var text = _words[word].kanji;
+            bool passes = first is char c ? text.Length > 0 && text[0] == c : text.Length == length;
+            if (!passes) continue;
+            if (keep) entries[count] = word;
+            count++;
+        }
         return count;
     }
-
-    private int KeepSameStart(KanjiQuestion question, Span<int> entries, char first)
-    {
-        int kept = 0;
-        foreach (int word in entries)
-            if (StartsWith(Text(question, word), first)) entries[kept++] = word;
-        return kept;
-    }
-
-    private int CountSameLength(KanjiQuestion question, ReadOnlySpan<int> entries, int length)
-    {
-        int count = 0;
-        foreach (int word in entries)
-            if (Text(question, word).Length == length) count++;
-        return count;
-    }
-
-    private int KeepSameLength(KanjiQuestion question, Span<int> entries, int length)
-    {
-        int kept = 0;
-        foreach (int word in entries)
-            if (Text(question, word).Length == length) entries[kept++] = word;
-        return kept;
-    }
-
-    private static bool StartsWith(string text, char first) => text.Length > 0 && text[0] == first;
 
     /// <summary>
     /// Bank positions of the first of four ever looser filters that matches two words or more,

@@ -103,8 +103,9 @@ public class MatchBuildEquivalenceTests
             .ToList();
         for (int seed = 0; seed < 20; seed++)
         {
-            var bank = TestBanks.Load(text, seed, new Random(seed).NextDouble);
-            var reference = new ReferenceQuestionBuilder(bank.data, new SeededRandom(seed), new Random(seed).NextDouble, bank.max_progress);
+            // Display keys full of ties (and a NaN): equal keys must keep the options' built order.
+            var bank = TestBanks.Load(text, seed, TiedKeys());
+            var reference = new ReferenceQuestionBuilder(bank.data, new SeededRandom(seed), TiedKeys(), bank.max_progress);
             foreach (var question in questions)
             {
                 Assert.Equal(reference.DistractorPool(question), bank.DistractorPool(question));
@@ -140,6 +141,8 @@ public class MatchBuildEquivalenceTests
             return Players.Roster(Record(0, shared), Record(1, Deck()), Record(2, shared), unknown.ToJson());
         }
     }
+
+    private static Func<double> TiedKeys() => TestBanks.CyclingKeys(0.5, double.NaN, 0.5, 0.1, 0.5, 0.5, 0.9);
 
     private static KanjiQuestion Reversed(KanjiQuestion word)
     {
