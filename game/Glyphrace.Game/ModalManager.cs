@@ -2,7 +2,9 @@ using Glyphrace.Game.Screens.Config;
 using Glyphrace.Game.Questions;
 using Glyphrace.Game.Screens.Gacha;
 using Glyphrace.Game.Screens.KanjiPick;
+using Glyphrace.Game.Screens.AnswerCheck;
 using Glyphrace.Game.Screens.Modals;
+using Glyphrace.Game.Screens.Result;
 using Tessel.Modals;
 
 namespace Glyphrace.Game;
@@ -65,4 +67,13 @@ public static class ModalManager
         modal?.SetWord(word, owned);
         return modal;
     }
+
+    /// <summary>The coins of a match (set <see cref="CoinGetModal.S_GET_COINS"/> first).</summary>
+    public static CoinGetModal? OpenCoinGetModal() => Tessel.Modals.ModalManager.Open<CoinGetModal>();
+
+    /// <summary>The answers of the match in <see cref="ResultView.answerLogs"/>.</summary>
+    public static ResultAnswerCheckModal? OpenResultAnswerCheckModal() => Tessel.Modals.ModalManager.Open<ResultAnswerCheckModal>();
+
+    /// <summary>The kanji of the player's selected deck: the questions the others will get from this player.</summary>
+    public static CheckMyQuestionModal? OpenCheckMyQuestionModal() => Tessel.Modals.ModalManager.Open<CheckMyQuestionModal>();
 }

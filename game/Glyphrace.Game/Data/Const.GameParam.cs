@@ -10,5 +10,14 @@ public static partial class Const
 
         /// <summary>Kanji one gacha draw gives.</summary>
         public const int KanjiPerGachaDraw = 10;
+
+        /// <summary>Coins every networked match gives.</summary>
+        public const int CoinToGetByBattle = 5;
+
+        /// <summary>Coins for first place.</summary>
+        public const int CoinToRewardByFirst = 20;
+
+        /// <summary>Coins for reaching the goal.</summary>
+        public const int CoinToRewardGoal = 10;
     }
 }

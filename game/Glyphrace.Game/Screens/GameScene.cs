@@ -5,6 +5,7 @@ using Glyphrace.Game.Race.Practice;
 using Glyphrace.Game.Race.RaceScreen;
 using Glyphrace.Game.Screens.DeckBuild;
 using Glyphrace.Game.Screens.Modals;
+using Glyphrace.Game.Screens.Result;
 using Glyphrace.Game.Screens.Title;
 using Glyphrace.Game.Screens.Widgets;
 using Glyphrace.Game.Services;
@@ -26,7 +27,7 @@ public static class GameScene
     public const int ModalSortOrder = 100;
 
     /// <summary>The screens of the game, the start screen first.</summary>
-    public static List<ViewTemplate> ViewTemplates() => [TitleViewTemplate.Register(), DeckBuildViewTemplate.Register(), RaceScreenTemplate.Register()];
+    public static List<ViewTemplate> ViewTemplates() => [TitleViewTemplate.Register(), DeckBuildViewTemplate.Register(), RaceScreenTemplate.Register(), ResultViewTemplate.Register()];
 
     public static GameSceneHandles Build(World world, GameSettings settings)
     {
@@ -52,6 +53,7 @@ public static class GameScene
             var appEx = managers.GetComponent<AppManagerEx>()!;
             managers.AddComponent<KeyShortcuts>();
 
+            Review.GamePageUrl = settings.GamePageUrl;
             var views = BuildViewLayer(world, appEx);
             PracticeMode.Install(world);
             var modals = Canvas.Create(world, "Modals", ModalSortOrder);

@@ -34,6 +34,9 @@ public sealed record GameSettings
     public string? AnalyticsFile { get; init; }
 
     public UrlOpener? UrlOpener { get; init; }
+
+    /// <summary>The game's own page, where desktop players are asked to leave their review.</summary>
+    public string GamePageUrl { get; init; } = Result.Review.GamePageUrl;
     public Action? Quit { get; init; }
 
     /// <summary>Whether the clips are loaded from the resources (a test without sound may skip them).</summary>

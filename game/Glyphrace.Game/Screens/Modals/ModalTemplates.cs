@@ -2,9 +2,11 @@ using System.Numerics;
 using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
+using Glyphrace.Game.Screens.AnswerCheck;
 using Glyphrace.Game.Screens.Config;
 using Glyphrace.Game.Screens.Gacha;
 using Glyphrace.Game.Screens.KanjiPick;
+using Glyphrace.Game.Screens.Result;
 using Glyphrace.Game.Screens.Widgets;
 using Tessel.Modals;
 
@@ -33,7 +35,7 @@ public static class ModalTemplates
         Templates.Register(License, root => BuildDocument<LicenseModal>(root, "ライセンス", LegalTexts.License));
         Templates.Register(Privacy, root => BuildDocument<PrivacyModal>(root, "プライバシーポリシー", LegalTexts.Privacy));
         Templates.Register(Terms, root => BuildDocument<TermsOfServiceModal>(root, "利用規約", LegalTexts.Terms));
-        return
+        List<ModalTemplate> templates =
         [
             ModalTemplate.Of<KanjiMessageModal>(KanjiMessage),
             ModalTemplate.Of<KanjiConfirmModal>(KanjiConfirm),
@@ -48,7 +50,10 @@ public static class ModalTemplates
             CheckKanjiQuestionModalTemplate.Register(),
             KanjiPickModalTemplate.Register(),
             WordCardModalTemplate.Register(),
+            CoinGetModalTemplate.Register(),
         ];
+        templates.AddRange(AnswerListTemplates.Register());
+        return templates;
     }
 
     private static void BuildMessage<T>(Node root, bool kanji) where T : MessageModal, new()
