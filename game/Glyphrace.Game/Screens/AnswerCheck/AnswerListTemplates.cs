@@ -82,7 +82,10 @@ public static class AnswerListTemplates
         row.yomiText = UiKit.Label(cell, "Yomi", "", 32f, Palette.InkSoft, TextAnchor.MiddleLeft);
         row.yomiText.Transform.Stretch(32f, 96f, 420f, 10f);
         row.secText = UiKit.Label(cell, "Sec", "", 44f, Palette.Ink, TextAnchor.MiddleRight);
-        row.secText.Transform.Stretch(0f, 0f, 330f, 6f);
+        row.secText.Transform.Stretch(0f, 0f, 370f, 6f);
+        var unit = UiKit.Label(cell, "SecUnit", "秒", 30f, Palette.InkSoft, TextAnchor.MiddleRight);
+        unit.Transform.Stretch(0f, 10f, 330f, 6f);
+        row.secUnit = unit.Node;
         row.orderText = UiKit.Label(cell, "Order", "", 44f, Palette.Ink, TextAnchor.MiddleRight);
         row.orderText.Transform.Stretch(0f, 0f, 190f, 6f);
         foreach (var (text, colour) in Marks)

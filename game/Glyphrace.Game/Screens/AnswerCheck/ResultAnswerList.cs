@@ -14,6 +14,9 @@ public sealed class ResultAnswerList : Component
     public Text? kanjiText;
     public Text? yomiText;
     public Text? secText;
+
+    /// <summary>The "秒" after the seconds; shown only beside a time.</summary>
+    public Node? secUnit;
     public Text? orderText;
 
     /// <summary>The speed marks in the order great, good, normal.</summary>
@@ -26,6 +29,7 @@ public sealed class ResultAnswerList : Component
     public void UpdateView(int progress, KanjiQuestion? kq, AnswerLog? log, int order, float minTime, float maxTime)
     {
         foreach (var node in rankObjects) node.SetActive(false);
+        secUnit?.SetActive(log is not null);
         if (kanjiText is not null) kanjiText.Value = kq?.kanji ?? "";
         if (yomiText is not null) yomiText.Value = kq?.yomi ?? "";
         if (log is null)
@@ -34,7 +38,7 @@ public sealed class ResultAnswerList : Component
             if (orderText is not null) orderText.Value = Unanswered;
             return;
         }
-        if (secText is not null) secText.Value = log.answerTime.ToString("F1", CultureInfo.InvariantCulture) + "秒";
+        if (secText is not null) secText.Value = log.answerTime.ToString("F1", CultureInfo.InvariantCulture);
         if (orderText is not null) orderText.Value = order.ToString(CultureInfo.InvariantCulture) + "位";
         var mark = log.IsGreat ? 0 : log.IsGood ? 1 : 2;
         if (mark < rankObjects.Count) rankObjects[mark].SetActive(true);

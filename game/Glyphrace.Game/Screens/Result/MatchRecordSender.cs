@@ -41,8 +41,8 @@ public sealed class MatchRecordSender
         Match = match;
     }
 
-    /// <summary>How failed sends are repeated (a setting; tests make it quick).</summary>
-    public static BackoffPolicy Retry { get; set; } = new(InitialDelay: 1.0, Factor: 2.0, MaxDelay: 30.0, TellPlayerAfter: 3);
+    /// <summary>How failed sends are repeated: the app's back-off for the server, the one its start-up load uses.</summary>
+    private BackoffPolicy Retry => DataManager.InstanceIn(_world)?.startupRetry ?? BackoffPolicy.Default;
 
     /// <summary>The match whose change this sender carries, or null for a plain record send.</summary>
     public MatchRecord? Match { get; }

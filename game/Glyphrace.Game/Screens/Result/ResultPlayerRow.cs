@@ -20,6 +20,9 @@ public sealed class ResultPlayerRow : Component
     public Text? commentText;
     public Node? memberBadge;
     public Text? timerText;
+
+    /// <summary>The "秒" after the time; hidden for a lost connection.</summary>
+    public Node? timerUnit;
     public Text? greatText;
     public Text? goodText;
     public Text? normalText;
@@ -55,10 +58,11 @@ public sealed class ResultPlayerRow : Component
     public void AddTimeToTimerText(float time)
     {
         if (timerText is not null) timerText.Value = TimeText(time);
+        timerUnit?.SetActive(time != Race.Room.RaceCalls.LeftRaceTime);
     }
 
     public static string TimeText(float time) =>
-        time == Race.Room.RaceCalls.LeftRaceTime ? LostConnection : time.ToString("0.00", CultureInfo.InvariantCulture) + "秒";
+        time == Race.Room.RaceCalls.LeftRaceTime ? LostConnection : time.ToString("0.00", CultureInfo.InvariantCulture);
 
     /// <summary>The numbers of great, good and normal answers.</summary>
     public void UpdateMedalText(int great, int good, int normal)

@@ -64,6 +64,9 @@ public sealed class ResultView : BaseView
     private ResultHandOver _handOver = null!;
     private bool _leaving;
 
+    // The review question waits until the coins have been shown, so that the two never cover each other.
+    private bool _asksForReview;
+
     /// <summary>The record of the match just ended, in the ambient world (set by the race through <see cref="Prepare"/>).</summary>
     public static AnswerLogs? answerLogs
     {
@@ -164,8 +167,8 @@ public sealed class ResultView : BaseView
         ShowOwnStanding();
 
         Sender = MatchRecordSender.Begin(World, new MatchRecord(Rank, logs.cpk, ownGoal, logs.playerCount, Reward));
+        _asksForReview = wonFirst || data.playerStats.battleCount >= 3;
         SendDataToServer(Reward);
-        if (wonFirst || data.playerStats.battleCount >= 3) Review.RequestReview();
     }
 
     private void PlaceMarker()
@@ -209,6 +212,7 @@ public sealed class ResultView : BaseView
             if (IsDestroyed || _leaving) return;
             CoinGetModal.S_GET_COINS = addGachaCoinAmount;
             if (addGachaCoinAmount > 0) ModalManager.OpenCoinGetModal();
+            else AskForReview();
         });
     }
 
@@ -219,6 +223,15 @@ public sealed class ResultView : BaseView
         AudioManager.PlayOneShot(Const.SE.Yeah);
         var logs = _handOver.answerLogs;
         if (OwnIndex < logs.hasGoal.Count && logs.hasGoal[OwnIndex] && OwnIndex < anims.Count) anims[OwnIndex].SetTrigger(ResultCelebration.StartTrigger);
+        AskForReview();
+    }
+
+    /// <summary>The store-review request after a first place or from the third match on (made at most once per installation).</summary>
+    private void AskForReview()
+    {
+        if (!_asksForReview) return;
+        _asksForReview = false;
+        Review.RequestReview();
     }
 
     // --- buttons ---------------------------------------------------------------------------------------

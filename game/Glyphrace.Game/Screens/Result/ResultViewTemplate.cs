@@ -109,7 +109,11 @@ public static class ResultViewTemplate
         row.commentText.Transform.Stretch(298f, 92f, 330f, 70f);
 
         row.timerText = UiKit.Label(info, "Time", "", 60f, Palette.Ink, TextAnchor.MiddleRight);
-        row.timerText.Transform.Stretch(0f, 20f, 40f, 110f);
+        row.timerText.Transform.Stretch(0f, 20f, 90f, 110f);
+        var unit = UiKit.Label(info, "TimeUnit", "秒", 38f, Palette.InkSoft, TextAnchor.MiddleRight);
+        unit.Transform.Stretch(0f, 34f, 40f, 110f);
+        unit.Node.SetActive(false);
+        row.timerUnit = unit.Node;
 
         var counts = info.CreateChild("Counts");
         counts.Transform.Stretch(296f, 140f, 40f, 24f);
