@@ -1,8 +1,8 @@
-using Glyphrace.Game.Screens.Config;
 using Glyphrace.Game.Questions;
+using Glyphrace.Game.Screens.AnswerCheck;
+using Glyphrace.Game.Screens.Config;
 using Glyphrace.Game.Screens.Gacha;
 using Glyphrace.Game.Screens.KanjiPick;
-using Glyphrace.Game.Screens.AnswerCheck;
 using Glyphrace.Game.Screens.Modals;
 using Glyphrace.Game.Screens.Result;
 using Tessel.Modals;
