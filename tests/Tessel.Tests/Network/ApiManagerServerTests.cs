@@ -26,19 +26,7 @@ public sealed class ApiManagerServerTests(GameServerFixture server) : IClassFixt
 
     private string UserUrl => World.Api.Servers.UserApi("/user").GetURL(Const.Environment.Production);
 
-    /// <summary>Waits for the server's answers and takes them up, until <paramref name="done"/> holds.</summary>
-    private void RunUntil(Func<bool> done)
-    {
-        for (var frame = 0; frame < 200 && !done(); frame++)
-        {
-            _transport.WaitForAnswers();
-            // The answer is on its way to the dispatcher; step only once it is there, so that game
-            // time never runs ahead of the network.
-            SpinWait.SpinUntil(() => !World.Api.isConnecting || World.Host.World.Dispatcher.Pending > 0, TimeSpan.FromSeconds(10));
-            World.Host.Step();
-        }
-        Assert.True(done(), "the requests did not end");
-    }
+    private void RunUntil(Func<bool> done) => World.RunUntilAnswered(_transport, done);
 
     private (string Id, string Salt, string Json) CreatePlayer()
     {
