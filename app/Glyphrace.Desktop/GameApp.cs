@@ -22,6 +22,12 @@ public static class GameApp
 {
     public const string AppVersion = "1.0.0";
 
+    /// <summary>The server stage the desktop game uses: its players and rankings are the production ones.</summary>
+    public const Tessel.Const.Environment ShippedEnvironment = Tessel.Const.Environment.Production;
+
+    /// <summary>The game server's event endpoint, after the stage segment.</summary>
+    public const string AnalyticsEventPath = "/events";
+
     public static int Run(DesktopOptions options, string resourceRoot, Stopwatch started)
     {
         var log = new EngineLog { Sink = EngineLog.WriteToStandardError };
@@ -46,12 +52,16 @@ public static class GameApp
         var quit = false;
         var serverUrl = options.ServerUrl ?? ServerAddresses.EmbeddedDefault;
         var store = new KeyValueStore(new DiskStoreFileSystem(), profile.StorePath, log);
+        var servers = ServerAddresses.Single(serverUrl);
         var scene = GameScene.Build(world, new GameSettings
         {
+            Environment = ShippedEnvironment,
             AppVersion = AppVersion,
             Store = store,
-            Servers = ServerAddresses.Single(serverUrl),
+            Servers = servers,
             AnalyticsFile = Path.Combine(dataFolder, "analytics.jsonl"),
+            // The game server the game plays on takes the events too (the privacy text says so).
+            AnalyticsEventUrl = servers.UserApi(AnalyticsEventPath).GetURL(ShippedEnvironment),
             Quit = () => quit = true,
             LoadOnStart = false,
         });

@@ -35,6 +35,19 @@ public sealed class GameServer : IAsyncDisposable
         BaseAddress = _server.Addresses.Single().TrimEnd('/');
     }
 
+    /// <summary>The analytics events the server has kept, oldest first: name, player id ("" for none) and parameters as stored.</summary>
+    public List<(string Name, string Player, string Parameters)> KeptEvents()
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_folder, "glyphrace.db")};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name, coalesce(player_id, ''), parameters FROM analytics_events ORDER BY id";
+        using var reader = command.ExecuteReader();
+        var events = new List<(string, string, string)>();
+        while (reader.Read()) events.Add((reader.GetString(0), reader.GetString(1), reader.GetString(2)));
+        return events;
+    }
+
     public async Task StopAsync()
     {
         if (_server is null) return;

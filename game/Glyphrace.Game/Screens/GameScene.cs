@@ -44,6 +44,7 @@ public static class GameScene
                 Transport = settings.Transport,
                 RequestTimeoutSeconds = settings.RequestTimeoutSeconds,
                 AnalyticsLogPath = settings.AnalyticsFile,
+                AnalyticsEventUrl = settings.AnalyticsEventUrl,
                 LoadSounds = settings.LoadSounds,
                 Quit = settings.Quit,
                 UrlOpener = settings.UrlOpener,

@@ -33,6 +33,9 @@ public sealed record GameSettings
     /// <summary>Where analytics events are written as JSON lines; null writes none.</summary>
     public string? AnalyticsFile { get; init; }
 
+    /// <summary>The game server's event endpoint analytics events are also posted to; null posts none.</summary>
+    public string? AnalyticsEventUrl { get; init; }
+
     public UrlOpener? UrlOpener { get; init; }
 
     /// <summary>The game's own page, where desktop players are asked to leave their review.</summary>

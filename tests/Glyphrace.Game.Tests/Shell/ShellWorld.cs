@@ -22,7 +22,7 @@ public sealed class ShellWorld : IDisposable
 
     public ShellWorld(string serverBase, MemoryStoreFileSystem device, BackoffPolicy? retry = null, bool loadOnStart = true,
         Tessel.Const.Environment environment = Tessel.Const.Environment.Production, string appVersion = "1.0.0",
-        System.Numerics.Vector2? screenSize = null)
+        System.Numerics.Vector2? screenSize = null, bool postAnalytics = false)
     {
         Transport = new RecordingTransport(new HttpClientTransport());
         Device = device;
@@ -36,6 +36,7 @@ public sealed class ShellWorld : IDisposable
             Environment = environment,
             AppVersion = appVersion,
             Servers = ServerAddresses.Single(serverBase),
+            AnalyticsEventUrl = postAnalytics ? ServerAddresses.Single(serverBase).UserApi("/events").GetURL(environment) : null,
             Quit = () => Quits++,
             UrlOpener = new UrlOpener(DevicePlatform.LinuxPlayer, Opened),
             StartupRetry = retry ?? new BackoffPolicy(InitialDelay: 0.5, Factor: 2.0, MaxDelay: 2.0, TellPlayerAfter: 2),

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
 using Tessel.Analytics;
 using Tessel.Network;
 using Tessel.Tests.Support;
@@ -46,7 +45,7 @@ public sealed class ServerAnalyticsTests : IClassFixture<GameServerFixture>, IDi
             ("level_end", id, "{\"level_name\":\"Friend\",\"success\":\"2\"}"),
             ("earn_virtual_currency", id, "{\"value\":60,\"virtual_currency_name\":\"ガチャコイン\"}"),
             ("spend_virtual_currency", id, "{\"item_name\":\"漢字ガチャ\",\"value\":200,\"virtual_currency_name\":\"ガチャコイン\"}"),
-        ], KeptEvents());
+        ], _server.Server.KeptEvents());
     }
 
     [Fact]
@@ -72,20 +71,5 @@ public sealed class ServerAnalyticsTests : IClassFixture<GameServerFixture>, IDi
         _world.RunUntilAnswered(_transport, () => created is not null);
         var user = JsonNode.Parse(created!)!["user"]!;
         return ((string)user["id"]!, (string)user["salt"]!);
-    }
-
-    private List<(string Name, string Player, string Parameters)> KeptEvents()
-    {
-        using var connection = new SqliteConnection($"Data Source={Path.Combine(_server.Server.DataFolder, "glyphrace.db")};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name, coalesce(player_id, ''), parameters FROM analytics_events ORDER BY id";
-        using var reader = command.ExecuteReader();
-        var events = new List<(string, string, string)>();
-        while (reader.Read())
-        {
-            events.Add((reader.GetString(0), reader.GetString(1), reader.GetString(2)));
-        }
-        return events;
     }
 }
