@@ -17,17 +17,25 @@ public sealed class NamedRoomTests(SharedRoomServer fixture) : IClassFixture<Sha
         Assert.False(players[1].Room.IsVisible);
     }
 
-    public static TheoryData<string, string, int> Refusals => new()
+    private static readonly (string Situation, int Code)[] RefusalCases =
+    [
+        ("missing", RoomErrorCodes.RoomNotFound),
+        ("closed", RoomErrorCodes.RoomNotFound),
+        ("full", RoomErrorCodes.GameFull),
+        // As the game leaves a room: the member whose join filled it closes it.
+        ("full and closed", RoomErrorCodes.GameFull),
+        ("taken", RoomErrorCodes.NameInUse),
+    ];
+
+    public static TheoryData<string, string, int> Refusals()
     {
-        { Backends.Server, "missing", RoomErrorCodes.RoomNotFound },
-        { Backends.Server, "closed", RoomErrorCodes.RoomNotFound },
-        { Backends.Server, "full", RoomErrorCodes.RoomNotFound },
-        { Backends.Server, "taken", RoomErrorCodes.NameInUse },
-        { Backends.Memory, "missing", RoomErrorCodes.RoomNotFound },
-        { Backends.Memory, "closed", RoomErrorCodes.RoomNotFound },
-        { Backends.Memory, "full", RoomErrorCodes.RoomNotFound },
-        { Backends.Memory, "taken", RoomErrorCodes.NameInUse },
-    };
+        var data = new TheoryData<string, string, int>();
+        foreach (var backend in new[] { Backends.Server, Backends.Memory })
+        {
+            foreach (var (situation, code) in RefusalCases) data.Add(backend, situation, code);
+        }
+        return data;
+    }
 
     [Theory, MemberData(nameof(Refusals))]
     public async Task Named_joins_and_creates_fail_with_their_codes(string backend, string situation, int expected)
@@ -35,9 +43,9 @@ public sealed class NamedRoomTests(SharedRoomServer fixture) : IClassFixture<Sha
         var players = await Backends.ConnectAsync(Backends.For(backend, fixture), Backends.NewLabel(), 3);
         var (owner, second, guest) = (players[0], players[1], players[2]);
         await owner.CreateAsync("room", maxMembers: 2);
-        if (situation == "closed") owner.Client.SetRoomOpen(false);
-        if (situation == "full") await second.JoinAsync("room");
-        await TestPlayer.Until(() => owner.Room.IsOpen == (situation != "closed"), owner);
+        if (situation.StartsWith("full")) await second.JoinAsync("room");
+        if (situation.EndsWith("closed")) (situation == "closed" ? owner : second).Client.SetRoomOpen(false);
+        await TestPlayer.Until(() => owner.Room.IsOpen == !situation.EndsWith("closed"), owner);
 
         if (situation == "taken") await guest.CreateAsync("room");
         else await guest.JoinAsync(situation == "missing" ? "no-such-room" : "room");

@@ -1,8 +1,8 @@
 namespace Glyphrace.Rooms.Contracts.Protocol;
 
 /// <summary>
-/// Failure codes of the room service. The game reads <see cref="NoMatchFound"/> and <see cref="RoomNotFound"/>;
-/// the others let a caller tell refusals apart.
+/// Failure codes of the room service. The game reads <see cref="NoMatchFound"/>, <see cref="RoomNotFound"/>
+/// and <see cref="GameFull"/>; the others let a caller tell refusals apart.
 /// </summary>
 public static class RoomErrorCodes
 {
@@ -12,11 +12,16 @@ public static class RoomErrorCodes
     public const int NoMatchFound = 32760;
 
     /// <summary>
-    /// Join by name could not enter the room: it does not exist, is closed or is full. All three share this
-    /// code (the message tells which) because a player looking for a friend's room can do the same about
-    /// each: check the pass phrase and try again.
+    /// Join by name found no room to enter: none of that name is open, or it is closed. A player looking for a
+    /// friend's room can do one thing about either: check the pass phrase (and the hour) and try again.
     /// </summary>
     public const int RoomNotFound = 32758;
+
+    /// <summary>
+    /// Join by name found the room, but every place in it is taken: the pass phrase was right and the friends
+    /// have started without this player.
+    /// </summary>
+    public const int GameFull = 32765;
 
     /// <summary>Create with a name that an open or running room of the same version already has.</summary>
     public const int NameInUse = 32750;

@@ -90,8 +90,9 @@ public sealed class RoomInputRules
         return true;
     }
 
+    /// <summary>A key pattern as a regular expression matching the whole key: \A and \z, since $ would let a final newline through.</summary>
     private static Regex ToRegex(string pattern) =>
-        new("^" + Regex.Escape(pattern).Replace(@"\{n}", "[0-9]{1,4}", StringComparison.Ordinal) + "$", RegexOptions.CultureInvariant);
+        new(@"\A" + Regex.Escape(pattern).Replace(@"\{n}", "[0-9]{1,4}", StringComparison.Ordinal) + @"\z", RegexOptions.CultureInvariant);
 
     private static OperationResult Invalid(string message) => OperationResult.Fail(RoomErrorCodes.InvalidRequest, message);
 }

@@ -64,8 +64,9 @@ public sealed class RoomLedger
     private OperationResult? AdmissionRefusal()
     {
         if (!IsLive) return OperationResult.Fail(RoomErrorCodes.RoomNotFound, "The room does not exist.");
+        // The game closes a room as it fills, so a full room is told as full, not as closed.
+        if (IsFull) return OperationResult.Fail(RoomErrorCodes.GameFull, "The room is full.");
         if (!IsOpen) return OperationResult.Fail(RoomErrorCodes.RoomNotFound, "The room is closed.");
-        if (IsFull) return OperationResult.Fail(RoomErrorCodes.RoomNotFound, "The room is full.");
         return null;
     }
 
