@@ -83,8 +83,14 @@ public sealed class NamedRoomTests(SharedRoomServer fixture) : IClassFixture<Sha
             data.Add(backend, null, 0);
             data.Add(backend, null, 5);
             data.Add(backend, "bad\u0007name", 4);
-            data.Add(backend, " padded", 4);
             data.Add(backend, "", 4);
+            data.Add(backend, "   ", 4);
+            data.Add(backend, new string('字', 65), 4);
+            data.Add(backend, "\u3164\u3164_20219145", 4);
+            data.Add(backend, "あい\u200Bことば_20219145", 4);
+            data.Add(backend, "あいことば\U000E0041_20219145", 4);
+            data.Add(backend, "あいことば\uFFFF", 4);
+            data.Add(backend, "あいことば\uE000", 4);
         }
         return data;
     }
@@ -95,5 +101,35 @@ public sealed class NamedRoomTests(SharedRoomServer fixture) : IClassFixture<Sha
         var players = await Backends.ConnectAsync(Backends.For(backend, fixture), Backends.NewLabel(), 1);
         await players[0].CreateAsync(name, maxMembers);
         Assert.Equal(RoomErrorCodes.InvalidRequest, Assert.Single(players[0].Failures).Failure.Code);
+        Assert.True(players[0].Client.IsConnectedAndReady);
+    }
+
+    public static TheoryData<string, string> NamesAsTyped()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var backend in new[] { Backends.Server, Backends.Memory })
+        {
+            data.Add(backend, " あいことば_20219145");
+            data.Add(backend, "あいことば _20219145");
+            data.Add(backend, "\u3000合言葉\u3000_20219145");
+            data.Add(backend, "𠮷野家 😀_20219145");
+        }
+        return data;
+    }
+
+    [Theory, MemberData(nameof(NamesAsTyped))]
+    public async Task A_pass_phrase_is_kept_as_typed_spaces_and_all(string backend, string name)
+    {
+        var players = await Backends.ConnectAsync(Backends.For(backend, fixture), Backends.NewLabel(), 2);
+        await players[0].CreateAsync(name, maxMembers: 2, visible: false);
+        await players[1].JoinAsync(name);
+
+        Assert.Empty(players[0].Failures);
+        Assert.Empty(players[1].Failures);
+        Assert.Equal(name, players[1].Room.Name);
+        // Without the space it is another room.
+        var guest = (await Backends.ConnectAsync(Backends.For(backend, fixture), players[0].Client.AppVersion, 1))[0];
+        await guest.JoinAsync(name.Replace(" ", "").Replace("\u3000", ""));
+        Assert.Equal(RoomErrorCodes.RoomNotFound, Assert.Single(guest.Failures).Failure.Code);
     }
 }

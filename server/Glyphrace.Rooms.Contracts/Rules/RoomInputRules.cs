@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Text.RegularExpressions;
 using Glyphrace.Rooms.Contracts.Protocol;
+using Glyphrace.Rooms.Contracts.Text;
 
 namespace Glyphrace.Rooms.Contracts.Rules;
 
@@ -29,21 +29,20 @@ public sealed class RoomInputRules
     }
 
     /// <summary>
-    /// Room names come from pass phrases the players type, so any printable text is allowed (kana and kanji
-    /// included); control, format and unpaired surrogate characters and surrounding spaces are not.
+    /// Room names come from pass phrases the players type, so they are kept as typed: any text that shows
+    /// something is allowed (kana, kanji, spaces inside or around), nothing hidden (<see cref="VisibleText"/>).
     /// </summary>
     public OperationResult? CheckRoomName(string? name)
     {
-        if (string.IsNullOrEmpty(name) || name.Length > _limits.MaxRoomNameLength || name.Trim().Length != name.Length)
-            return Invalid("The room name is empty, too long or starts or ends with a space.");
-        foreach (var character in name)
+        if (string.IsNullOrEmpty(name) || name.Length > _limits.MaxRoomNameLength)
+            return Invalid($"The room name is empty or longer than {_limits.MaxRoomNameLength} characters.");
+        return VisibleText.Check(name) switch
         {
-            var category = char.GetUnicodeCategory(character);
-            if (category is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
-                return Invalid("The room name has a control character.");
-        }
-        if (!IsWellFormedUtf16(name)) return Invalid("The room name is not valid text.");
-        return null;
+            TextFault.None => null,
+            TextFault.BrokenSurrogate => Invalid("The room name is not valid text."),
+            TextFault.NothingVisible => Invalid("The room name shows nothing."),
+            _ => Invalid("The room name has a control, format or invisible character."),
+        };
     }
 
     public OperationResult? CheckMaxMembers(int maxMembers) =>

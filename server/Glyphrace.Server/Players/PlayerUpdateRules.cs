@@ -1,4 +1,4 @@
-using System.Globalization;
+using Glyphrace.Rooms.Contracts.Text;
 
 namespace Glyphrace.Server.Players;
 
@@ -23,9 +23,9 @@ public static class PlayerUpdateRules
 
     private static ValidationFailure? CheckTexts(PlayerFigures after)
     {
-        if (after.Nickname.Length > MaxNicknameLength || !IsPlainText(after.Nickname))
+        if (CheckNickname(after.Nickname) is { } badName)
         {
-            return new("invalid_nickname", "名前は八文字までで、制御文字は使えません。");
+            return badName;
         }
         if (after.Comment.Length != 0 && (after.Comment.Length != CommentLength || !IsKanjiOnly(after.Comment)))
         {
@@ -85,34 +85,23 @@ public static class PlayerUpdateRules
         return null;
     }
 
-    /// <summary>No control or direction-override characters and no broken surrogate pairs.</summary>
-    internal static bool IsPlainText(string text)
+    /// <summary>
+    /// Up to eight UTF-16 units (the profile screen's count) that other players can read: empty, or text that
+    /// shows something and hides nothing (<see cref="VisibleText"/>: no control, format or direction
+    /// characters, no broken surrogate pairs, no invisible fillers, not only spaces).
+    /// </summary>
+    private static ValidationFailure? CheckNickname(string nickname)
     {
-        for (var i = 0; i < text.Length; i++)
+        if (nickname.Length > MaxNicknameLength)
         {
-            var c = text[i];
-            if (char.IsHighSurrogate(c))
-            {
-                if (i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]))
-                {
-                    return false;
-                }
-                i++;
-                continue;
-            }
-            if (char.IsLowSurrogate(c) || IsControlLike(c))
-            {
-                return false;
-            }
+            return new("invalid_nickname", "名前は八文字までです。");
         }
-        return true;
-    }
-
-    private static bool IsControlLike(char c)
-    {
-        var category = CharUnicodeInfo.GetUnicodeCategory(c);
-        return category is UnicodeCategory.Control or UnicodeCategory.Format
-            or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
+        return nickname.Length == 0 ? null : VisibleText.Check(nickname) switch
+        {
+            TextFault.None => null,
+            TextFault.NothingVisible => new("invalid_nickname", "名前が空白だけになっています。"),
+            _ => new("invalid_nickname", "名前に使えない文字が含まれています。"),
+        };
     }
 
     /// <summary>The profile's kanji test: CJK ideographs, compatibility ideographs, 々 and Extension B.</summary>

@@ -2,7 +2,6 @@ using System.Text;
 using Glyphrace.Engine.Resources;
 using Glyphrace.Game.Data;
 using Glyphrace.Game.Questions;
-using Glyphrace.Game.Tests.Shell;
 using Glyphrace.Game.Tests.Support;
 using Glyphrace.Rooms.Client;
 using Glyphrace.Rooms.Client.InMemory;

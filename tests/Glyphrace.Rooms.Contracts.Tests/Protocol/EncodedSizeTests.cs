@@ -1,7 +1,7 @@
 using Glyphrace.Rooms.Contracts.Protocol;
 using MessagePack;
 
-namespace Glyphrace.Rooms.Tests.Protocol;
+namespace Glyphrace.Rooms.Contracts.Tests.Protocol;
 
 /// <summary>The size limits count the bytes MessagePack really takes for a value, not an estimate.</summary>
 public sealed class EncodedSizeTests
