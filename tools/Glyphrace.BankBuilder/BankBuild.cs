@@ -38,7 +38,8 @@ public static class BankBuild
             LicenceFile.Render(ReadIpadicCopying(options.Ipadic)), new UTF8Encoding(false));
 
         Console.WriteLine($"{current.Lines.Count} words kept, {merged.Lines.Count - current.Lines.Count} appended, {merged.Lines.Count} in all");
-        return 0;
+        // The word card's dictionary grows with the bank.
+        return Dictionary.DictionaryBuild.Run(sources, options.Resources);
     }
 
     /// <summary>The licence file ends in stray non-ASCII bytes; the notice itself is plain ASCII.</summary>

@@ -12,6 +12,20 @@ public static class KanjidicParser
     public static IEnumerable<KanjiEntry> Parse(IEnumerable<string> lines) =>
         lines.Select(ParseLine).OfType<KanjiEntry>();
 
+    private static List<string> MeaningsOf(string line, int from)
+    {
+        var meanings = new List<string>();
+        while (from >= 0 && from < line.Length)
+        {
+            var end = line.IndexOf('}', from);
+            if (end < 0) break;
+            var meaning = line[(from + 1)..end].Trim();
+            if (meaning.Length > 0) meanings.Add(meaning);
+            from = line.IndexOf('{', end);
+        }
+        return meanings;
+    }
+
     public static KanjiEntry? ParseLine(string line)
     {
         if (line.Length < 2 || line[0] == '#' || line[1] != ' ') return null;
@@ -32,6 +46,6 @@ public static class KanjidicParser
             else if (Kana.IsKatakana(field[0])) on.Add(Kana.ToHiragana(field));
             else if (Kana.IsHiragana(field[0]) || field[0] == '-') (section == 1 ? names : kun).Add(field);
         }
-        return new KanjiEntry(line[0], grade, frequency, on, kun, names);
+        return new KanjiEntry(line[0], grade, frequency, on, kun, names) { Meanings = MeaningsOf(line, braces) };
     }
 }
