@@ -178,4 +178,53 @@ public sealed class EncyclopediaTests : ServerBackedTests
         world.Host.Tap(Key.Escape);
         world.RunUntil(() => !world.OpenModals.Any());
     }
+
+    [Fact]
+    public void An_owned_word_opens_its_card_with_reading_gloss_and_kanji_and_the_web_search_is_one_tap_away()
+    {
+        using var world = ReadyWorld();
+        OwnFirstMeetSecond(world);
+        var modal = OpenEncyclopedia(world);
+        var word = world.Data.Bank.GetKanjiDataById(1)!;
+        Assert.Equal("寿司", word.kanji);
+        world.Host.Click(TileOf(modal, 1).Node);
+        world.RunUntil(() => world.Top<WordCardModal>() is { IsActive: true });
+        var card = world.Top<WordCardModal>()!;
+        Assert.Equal(("寿司", "すし", world.Data.GenreName(word.genre)), (card.wordText!.Value, card.readingText!.Value, card.genreText!.Value));
+        Assert.StartsWith("sushi", card.glossText!.Value);
+        var rows = card.kanjiRows.Where(r => r.Node.ActiveSelf).ToList();
+        Assert.Equal(["寿", "司"], rows.Select(r => r.kanjiText!.Value));
+        Assert.StartsWith("音 ジュ", rows[0].onText!.Value);
+        Assert.Contains("longevity", rows[0].meaningText!.Value);
+        Assert.False(card.kanjiRows[2].Node.ActiveSelf);
+
+        card.searchButton!.Press();
+        Assert.Equal(["https://www.google.com/search?q=%E5%AF%BF%E5%8F%B8"], world.Opened.Opened);
+        world.Host.Tap(Key.Escape);
+        world.RunUntil(() => world.Top<KanjiPickModal>() == modal && world.OpenModals.Count == 1);
+    }
+
+    [Fact]
+    public void A_met_word_opens_its_card_with_the_reading_hidden_and_a_never_met_word_opens_nothing()
+    {
+        using var world = ReadyWorld();
+        OwnFirstMeetSecond(world);
+        var modal = OpenEncyclopedia(world);
+        var word = world.Data.Bank.GetKanjiDataById(2)!;
+        modal.OnTileTapped(3);
+        Assert.Null(world.Top<WordCardModal>());
+        world.Host.Click(TileOf(modal, 2).Node);
+        world.RunUntil(() => world.Top<WordCardModal>() is { IsActive: true });
+        var card = world.Top<WordCardModal>()!;
+        Assert.False(card.IsOwned);
+        Assert.Equal(word.kanji, card.wordText!.Value);
+        Assert.Equal(new string('_', word.yomi.Length), card.readingText!.Value);
+        // 鮨 is read すし on its own as well: the kanji's readings would give the word away.
+        Assert.Equal("鮨", word.kanji);
+        Assert.All(card.Node.GetComponentsInChildren<Glyphrace.Engine.UI.Text>(), t => Assert.DoesNotContain(word.yomi, t.Value));
+        Assert.Equal(WordCardKanjiRow.ReadingsHidden, card.kanjiRows[0].onText!.Value);
+        Assert.Contains("sushi", card.kanjiRows[0].meaningText!.Value);
+        card.closeButton!.Press();
+        world.RunUntil(() => world.OpenModals.Count == 1);
+    }
 }

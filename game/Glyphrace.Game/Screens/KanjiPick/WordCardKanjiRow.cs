@@ -13,11 +13,14 @@ public sealed class WordCardKanjiRow : Component
 
     public Text? kanjiText, onText, kunText, meaningText;
 
-    public void Show(KanjiReadings readings)
+    public const string ReadingsHidden = "読みは手に入れると見られます";
+
+    /// <summary>Shows the kanji; its readings only when <paramref name="showReadings"/>, since they would give away a met word's reading.</summary>
+    public void Show(KanjiReadings readings, bool showReadings)
     {
         if (kanjiText is not null) kanjiText.Value = readings.Kanji;
-        if (onText is not null) onText.Value = "音 " + Join(readings.On, MaxReadings);
-        if (kunText is not null) kunText.Value = "訓 " + Join(readings.Kun, MaxReadings);
+        if (onText is not null) onText.Value = showReadings ? "音 " + Join(readings.On, MaxReadings) : ReadingsHidden;
+        if (kunText is not null) kunText.Value = showReadings ? "訓 " + Join(readings.Kun, MaxReadings) : "";
         if (meaningText is not null) meaningText.Value = string.Join(", ", readings.Meanings.Take(MaxMeanings));
     }
 

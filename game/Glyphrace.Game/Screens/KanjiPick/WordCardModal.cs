@@ -8,9 +8,9 @@ using Tessel.Modals;
 namespace Glyphrace.Game.Screens.KanjiPick;
 
 /// <summary>
-/// A word of the encyclopedia up close: the word, its reading (hidden as "_"s while the word is
-/// only met), its genre, its English gloss and the readings and meanings of each of its kanji, with
-/// a button that looks the word up on the web.
+/// A word of the encyclopedia up close: the word, its reading, its genre, its English gloss and the
+/// readings and meanings of each of its kanji, with a button that looks the word up on the web. While
+/// the word is only met, its reading shows as "_"s and its kanji's readings stay hidden as well.
 /// </summary>
 public sealed class WordCardModal : BaseModal
 {
@@ -54,7 +54,7 @@ public sealed class WordCardModal : BaseModal
         {
             var shown = i < kanji.Count && i < MaxKanjiRows;
             kanjiRows[i].Node.SetActive(shown);
-            if (shown) kanjiRows[i].Show(kanji[i]);
+            if (shown) kanjiRows[i].Show(kanji[i], showReadings: owned);
         }
     }
 
