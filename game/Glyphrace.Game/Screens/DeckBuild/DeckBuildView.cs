@@ -1,9 +1,12 @@
+using System.Runtime.CompilerServices;
 using Glyphrace.Engine.Input;
 using Glyphrace.Engine.Rendering;
+using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
 using Glyphrace.Game.Data;
 using Glyphrace.Game.Screens.KanjiPick;
 using Glyphrace.Game.Screens.Title;
+using Tessel;
 using Tessel.Views;
 
 namespace Glyphrace.Game.Screens.DeckBuild;
@@ -23,11 +26,30 @@ public sealed class DeckBuildView : BaseView
     public const string MatchComingHeader = "対戦";
     public const string MatchComingBody = "対戦相手をさがす画面は\n準備中です。\nもうしばらくお待ちください。";
 
+    // Each world (the app's one, or a test's) has its own open screen and chosen mode.
+    private static readonly ConditionalWeakTable<World, HandOver> HandOvers = new();
+
+    private sealed class HandOver
+    {
+        public DeckBuildView? open;
+        public Const.GameMode mode = Const.GameMode.Random;
+    }
+
+    private static HandOver Current => AmbientWorld.Current is { } world ? HandOvers.GetOrCreateValue(world) : new HandOver();
+
     /// <summary>The screen open now, or null.</summary>
-    public static DeckBuildView? I { get; private set; }
+    public static DeckBuildView? I
+    {
+        get => Current.open is { Node.IsDestroyPending: false } open ? open : null;
+        private set => Current.open = value;
+    }
 
     /// <summary>The match mode chosen on the title screen; it outlives the screen, so playing again keeps it.</summary>
-    public static Const.GameMode gameMode = Const.GameMode.Random;
+    public static Const.GameMode gameMode
+    {
+        get => Current.mode;
+        set => Current.mode = value;
+    }
 
     /// <summary>
     /// What runs while the room service is still connected from a match when this screen opens: the

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Glyphrace.Engine.Input;
+using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
 using Glyphrace.Game.Data;
 using Glyphrace.Game.Screens.DeckBuild;
@@ -26,11 +28,30 @@ public sealed class KanjiPickModal : BaseModal
         DATA = 2,
     }
 
+    // The opener's settings, one pair per world (the app's one, or a test's).
+    private static readonly ConditionalWeakTable<World, OpenerSettings> Settings = new();
+
+    private sealed class OpenerSettings
+    {
+        public bool showAll = true;
+        public int slot = -1;
+    }
+
+    private static OpenerSettings Current => AmbientWorld.Current is { } world ? Settings.GetOrCreateValue(world) : new OpenerSettings();
+
     /// <summary>True: the encyclopedia. False: the picker. Set by the opener.</summary>
-    public static bool S_SHOW_ALL_GET_KANJI = true;
+    public static bool S_SHOW_ALL_GET_KANJI
+    {
+        get => Current.showAll;
+        set => Current.showAll = value;
+    }
 
     /// <summary>The deck slot the picker fills; -1 in the encyclopedia. Set by the opener.</summary>
-    public static int S_SELECTED_BUTTON_INDEX = -1;
+    public static int S_SELECTED_BUTTON_INDEX
+    {
+        get => Current.slot;
+        set => Current.slot = value;
+    }
 
     public ORDER orderType = ORDER.NONE;
     public ORDER prevOrderType = ORDER.NONE;
