@@ -1,0 +1,82 @@
+using Glyphrace.Game.Data;
+using Glyphrace.Game.Screens.Result;
+using Glyphrace.Game.Screens.Title;
+using Glyphrace.Game.Tests.Shell;
+using Tessel.Modals;
+using Tessel.Views;
+
+namespace Glyphrace.Game.Tests.Result;
+
+/// <summary>The record send after a match when the server is away or refuses the record.</summary>
+public sealed class RecordSendTests : ServerBackedTests
+{
+    private static int Patches(ShellWorld world) => world.Transport.Sent.Count(s => s == "PATCH /prod/user");
+
+    [Fact]
+    public async Task Without_the_server_the_player_is_told_once_keeps_the_coins_can_leave_and_the_record_goes_when_it_is_back()
+    {
+        using (var world = ReadyWorld())
+        {
+            await Server.StopAsync();
+            var patchesBefore = Patches(world);
+            var view = ResultScreenTests.Open(world, ResultScreenTests.FourPlayers(world.Data));
+            Assert.Contains(world.OpenModals, m => m is LoadingModal);
+            world.RunUntil(() => world.Top<MessageModal>() is not null);
+            // Told after the second failure (the back-off's threshold here), not after a storm of retries.
+            Assert.Equal(2, Patches(world) - patchesBefore);
+            world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true });
+            var told = world.Top<MessageModal>()!;
+            Assert.Equal((MatchRecordSender.OfflineHeader, MatchRecordSender.OfflineBody), (told.headerLabel!.Value, told.bodyLabel!.Value));
+            Assert.DoesNotContain(world.OpenModals, m => m is LoadingModal);
+            Assert.True(PlayerStats.TryFromJson(world.Store.GetString("Production-Stats"), out var saved, out _));
+            Assert.Equal(383, saved!.gachaCoin);
+
+            told.closeButton!.Press();
+            world.RunUntil(() => world.Top<CoinGetModal>() is { IsActive: true });
+            world.Top<CoinGetModal>()!.okButton!.Press();
+            world.RunUntil(() => world.Top<ConfirmModal>() is { IsActive: true });   // the review request after the win
+            world.Top<ConfirmModal>()!.denyButton!.Press();
+            world.RunUntil(() => world.OpenModals.Count == 0);
+            view.toTitleButton!.Press();
+            world.RunUntil(() => ViewManager.CurrentView is TitleView);
+
+            // The sends go on behind the title at the back-off's pace (at most one every two seconds here), told no more.
+            var before = Patches(world);
+            world.RunFor(6f);
+            Assert.InRange(Patches(world) - before, 1, 4);
+            Assert.Empty(world.OpenModals);
+            Assert.False(view.Sender!.IsSent);
+
+            await Server.StartAgainAsync();
+            world.RunUntil(() => view.Sender.IsSent);
+            Assert.Empty(world.OpenModals);
+        }
+        using var again = ReadyWorld();
+        Assert.Equal((383, 1, 1), (again.Data.playerStats.gachaCoin, again.Data.playerStats.battleCount, again.Data.playerStats.FirstRankCount));
+    }
+
+    [Fact]
+    public void A_record_the_server_refuses_as_going_back_is_laid_over_the_servers_own_and_sent_once_more()
+    {
+        using (var world = ReadyWorld())
+        {
+            // The server already counts five matches that this device's record has lost.
+            var stats = world.Data.playerStats;
+            stats.battleCount = 5;
+            var sent = false;
+            DataManager.SendPlayerStatsToServer(() => sent = true, null);
+            world.RunUntil(() => sent);
+            stats.battleCount = 0;
+
+            var patchesBefore = Patches(world);
+            var view = ResultScreenTests.Open(world, ResultScreenTests.FourPlayers(world.Data));
+            world.RunUntil(() => world.Top<CoinGetModal>() is { IsActive: true });
+            Assert.True(view.Sender!.IsSent);
+            Assert.Equal(2, Patches(world) - patchesBefore);   // refused once, then the laid-over record: no loop
+            Assert.Equal((6, 1, 383), (stats.battleCount, stats.FirstRankCount, stats.gachaCoin));
+            Assert.DoesNotContain(world.OpenModals, m => m is MessageModal);
+        }
+        using var again = ReadyWorld();
+        Assert.Equal((383, 6, 1), (again.Data.playerStats.gachaCoin, again.Data.playerStats.battleCount, again.Data.playerStats.FirstRankCount));
+    }
+}
