@@ -32,34 +32,12 @@ public sealed class GameApi(HttpClient http, string stage)
         SendAsync(Signed(HttpMethod.Get, $"/{stage}/ranking/monthly?type={type}&id={id ?? caller?.Id}", caller));
 
     /// <summary>A PATCH of <paramref name="body"/>; the integrity header is right unless one is given.</summary>
-    public Task<HttpResponseMessage> PatchAsync(TestPlayer? caller, string body, string? integrity = null)
-    {
-        var bytes = Encoding.UTF8.GetBytes(body);
-        var request = Signed(HttpMethod.Patch, $"/{stage}/user", caller);
-        request.Content = new ByteArrayContent(bytes);
-        request.Content.Headers.ContentType = new("application/json");
-        var value = integrity ?? (caller is null ? null : Integrity(caller.Salt, bytes));
-        if (value is not null)
-        {
-            request.Headers.TryAddWithoutValidation("x-app-integrity", value);
-        }
-        return SendAsync(request);
-    }
+    public Task<HttpResponseMessage> PatchAsync(TestPlayer? caller, string body, string? integrity = null) =>
+        SendBodyAsync(HttpMethod.Patch, $"/{stage}/user", caller, body, integrity);
 
     /// <summary>A POST of one event; signed like the game signs bodies when a signer is given, unless an integrity value is.</summary>
-    public Task<HttpResponseMessage> PostEventAsync(TestPlayer? signer, string body, string? integrity = null)
-    {
-        var bytes = Encoding.UTF8.GetBytes(body);
-        var request = Signed(HttpMethod.Post, $"/{stage}/events", signer);
-        request.Content = new ByteArrayContent(bytes);
-        request.Content.Headers.ContentType = new("application/json");
-        var value = integrity ?? (signer is null ? null : Integrity(signer.Salt, bytes));
-        if (value is not null)
-        {
-            request.Headers.TryAddWithoutValidation("x-app-integrity", value);
-        }
-        return SendAsync(request);
-    }
+    public Task<HttpResponseMessage> PostEventAsync(TestPlayer? signer, string body, string? integrity = null) =>
+        SendBodyAsync(HttpMethod.Post, $"/{stage}/events", signer, body, integrity);
 
     /// <summary>Updates the caller's record and insists that the server took it.</summary>
     public async Task<JsonElement> UpdateAsync(TestPlayer caller, object changes)
@@ -89,6 +67,20 @@ public sealed class GameApi(HttpClient http, string stage)
             request.Headers.Add("uid", caller.Id);
         }
         return request;
+    }
+
+    private Task<HttpResponseMessage> SendBodyAsync(HttpMethod method, string path, TestPlayer? caller, string body, string? integrity)
+    {
+        var bytes = Encoding.UTF8.GetBytes(body);
+        var request = Signed(method, path, caller);
+        request.Content = new ByteArrayContent(bytes);
+        request.Content.Headers.ContentType = new("application/json");
+        var value = integrity ?? (caller is null ? null : Integrity(caller.Salt, bytes));
+        if (value is not null)
+        {
+            request.Headers.TryAddWithoutValidation("x-app-integrity", value);
+        }
+        return SendAsync(request);
     }
 
     private Task<HttpResponseMessage> SendAsync(HttpRequestMessage request) => http.SendAsync(request);
