@@ -11,6 +11,7 @@ public sealed class GameServer : IAsyncDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "glyphrace-server-" + Guid.NewGuid().ToString("N")[..8]);
     private GlyphraceServer? _server;
+    private IReadOnlyDictionary<string, string?> _settings = new Dictionary<string, string?>();
 
     public string BaseAddress { get; private set; } = "";
 
@@ -19,9 +20,11 @@ public sealed class GameServer : IAsyncDisposable
     /// <summary>The data folder (the SQLite file lives there).</summary>
     public string DataFolder => _folder;
 
-    public static async Task<GameServer> StartAsync()
+    /// <param name="settings">Further configuration keys, kept when the server is started again.</param>
+    public static async Task<GameServer> StartAsync(IReadOnlyDictionary<string, string?>? settings = null)
     {
         var server = new GameServer();
+        if (settings is not null) server._settings = settings;
         await server.StartAgainAsync("http://127.0.0.1:0");
         return server;
     }
@@ -31,7 +34,7 @@ public sealed class GameServer : IAsyncDisposable
 
     public async Task StartAgainAsync(string? url = null)
     {
-        _server = await GlyphraceServerHost.StartAsync(new GlyphraceServerOptions { Url = url ?? BaseAddress, DataFolder = _folder }, CancellationToken.None);
+        _server = await GlyphraceServerHost.StartAsync(new GlyphraceServerOptions { Url = url ?? BaseAddress, DataFolder = _folder, Settings = _settings }, CancellationToken.None);
         BaseAddress = _server.Addresses.Single().TrimEnd('/');
     }
 

@@ -23,6 +23,7 @@ namespace Glyphrace.Game.Data;
 [JsonSerializable(typeof(AnswerLogData))]
 [JsonSerializable(typeof(AnswerLogs))]
 [JsonSerializable(typeof(Root))]
+[JsonSerializable(typeof(Glyphrace.Game.Screens.Ranking.RankingData))]
 internal partial class GameJsonContext : JsonSerializerContext
 {
     /// <summary>Compact form, Japanese text written as it is rather than as \u escapes.</summary>

@@ -5,6 +5,7 @@ using Glyphrace.Game.Race.Practice;
 using Glyphrace.Game.Race.RaceScreen;
 using Glyphrace.Game.Screens.DeckBuild;
 using Glyphrace.Game.Screens.Modals;
+using Glyphrace.Game.Screens.Ranking;
 using Glyphrace.Game.Screens.Result;
 using Glyphrace.Game.Screens.Title;
 using Glyphrace.Game.Screens.Widgets;
@@ -27,7 +28,14 @@ public static class GameScene
     public const int ModalSortOrder = 100;
 
     /// <summary>The screens of the game, the start screen first.</summary>
-    public static List<ViewTemplate> ViewTemplates() => [TitleViewTemplate.Register(), DeckBuildViewTemplate.Register(), RaceScreenTemplate.Register(), ResultViewTemplate.Register()];
+    public static List<ViewTemplate> ViewTemplates() =>
+    [
+        TitleViewTemplate.Register(),
+        DeckBuildViewTemplate.Register(),
+        RaceScreenTemplate.Register(),
+        ResultViewTemplate.Register(),
+        RankingViewTemplate.Register(),
+    ];
 
     public static GameSceneHandles Build(World world, GameSettings settings)
     {

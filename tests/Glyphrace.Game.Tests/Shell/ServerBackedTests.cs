@@ -14,7 +14,10 @@ public abstract class ServerBackedTests : IAsyncLifetime
 
     protected MemoryStoreFileSystem Device { get; } = new();
 
-    public async Task InitializeAsync() => Server = await GameServer.StartAsync();
+    /// <summary>Configuration keys of the server for this class's tests (none: the defaults).</summary>
+    protected virtual IReadOnlyDictionary<string, string?>? ServerSettings => null;
+
+    public async Task InitializeAsync() => Server = await GameServer.StartAsync(ServerSettings);
 
     public async Task DisposeAsync() => await Server.DisposeAsync();
 

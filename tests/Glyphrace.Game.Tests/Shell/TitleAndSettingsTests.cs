@@ -21,7 +21,7 @@ public sealed class TitleAndSettingsTests : ServerBackedTests
     public void Buttons_of_screens_this_build_lacks_are_hidden()
     {
         using var world = ReadyWorld();
-        Assert.All(new[] { Title.toProfileButton, Title.toLogButton, Title.toRankingButton },
+        Assert.All(new[] { Title.toProfileButton, Title.toLogButton },
             button => Assert.False(button!.Node.ActiveSelf));
         // The way to a match starts at the deck screen (Screens/DeckBuildTests).
         Assert.True(Title.toRandomMatchButton!.Node.ActiveInHierarchy);
@@ -29,6 +29,7 @@ public sealed class TitleAndSettingsTests : ServerBackedTests
         // The practice race has its own tests (Race/PracticeFromTitleTests).
         Assert.True(Title.toPracticeButton!.Node.ActiveInHierarchy);
         Assert.True(Title.toGachaModalButton!.Node.ActiveInHierarchy);
+        Assert.True(Title.toRankingButton!.Node.ActiveInHierarchy);
     }
 
     /// <summary>Every label of the title screen with the lines it breaks into.</summary>
