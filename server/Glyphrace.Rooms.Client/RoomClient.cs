@@ -11,15 +11,15 @@ namespace Glyphrace.Rooms.Client;
 /// </summary>
 public sealed class RoomClient : IRoomClient
 {
-    private readonly Func<IRoomTransport> transportFactory;
-    private readonly ConcurrentQueue<Action> inbox = new();
-    private readonly List<(RoomEvent Change, long At)> eventsWhileJoining = [];
-    private int generation;
-    private RoomInfo? room;
+    private readonly Func<IRoomTransport> _transportFactory;
+    private readonly ConcurrentQueue<Action> _inbox = new();
+    private readonly List<(RoomEvent Change, long At)> _eventsWhileJoining = [];
+    private int _generation;
+    private RoomInfo? _room;
 
     public RoomClient(Func<IRoomTransport> transportFactory)
     {
-        this.transportFactory = transportFactory;
+        _transportFactory = transportFactory;
     }
 
     /// <summary>A client of the room service at <paramref name="server"/> (its base address, for example http://127.0.0.1:7420).</summary>
@@ -29,9 +29,9 @@ public sealed class RoomClient : IRoomClient
     public RoomClientState State { get; private set; } = RoomClientState.Disconnected;
     public bool IsConnectedAndReady => State >= RoomClientState.Ready;
     public bool InRoom => State == RoomClientState.InRoom;
-    public RoomInfo? CurrentRoom => room;
+    public RoomInfo? CurrentRoom => _room;
     public int ActorNumber { get; private set; } = -1;
-    public bool IsMasterClient => room is not null && room.MasterActor == ActorNumber;
+    public bool IsMasterClient => _room is not null && _room.MasterActor == ActorNumber;
     public string AppVersion { get; private set; } = "";
     public long ReceivedTimestamp { get; private set; }
 
@@ -60,10 +60,10 @@ public sealed class RoomClient : IRoomClient
             Refuse(RoomErrorCodes.ClientBusy, "Already connected or connecting.");
             return;
         }
-        var current = ++generation;
+        var current = ++_generation;
         AppVersion = appVersion;
         State = RoomClientState.Connecting;
-        Transport = transportFactory();
+        Transport = _transportFactory();
         Complete(Transport.ConnectAsync(appVersion, new Listener(this, current)), current, result =>
         {
             if (result.Succeeded)
@@ -80,11 +80,11 @@ public sealed class RoomClient : IRoomClient
     public void Disconnect()
     {
         if (State == RoomClientState.Disconnected) return;
-        generation++;
+        _generation++;
         _ = CloseQuietly(Transport);
         Transport = null;
         ResetToDisconnected();
-        inbox.Enqueue(() => Disconnected?.Invoke(DisconnectCause.ClientDisconnect, "Disconnected by the client."));
+        _inbox.Enqueue(() => Disconnected?.Invoke(DisconnectCause.ClientDisconnect, "Disconnected by the client."));
     }
 
     public void CreateRoom(string? name, int maxMembers, bool isVisible) =>
@@ -105,10 +105,10 @@ public sealed class RoomClient : IRoomClient
             return;
         }
         State = RoomClientState.Leaving;
-        Complete(Transport.LeaveRoomAsync(), generation, _ =>
+        Complete(Transport.LeaveRoomAsync(), _generation, _ =>
         {
             // The member is out of the room whatever the answer: the service drops it on failure too.
-            room = null;
+            _room = null;
             ActorNumber = -1;
             State = RoomClientState.Ready;
             LeftRoom?.Invoke();
@@ -119,7 +119,7 @@ public sealed class RoomClient : IRoomClient
 
     public void SetProperty(string key, RoomValue? value) => SendInRoom(t => t.SetPropertyAsync(key, value));
 
-    public RoomValue? GetProperty(string key) => room?.GetProperty(key);
+    public RoomValue? GetProperty(string key) => _room?.GetProperty(key);
 
     public void SendCall(string name, CallTarget target, RoomValue? argument)
     {
@@ -129,9 +129,9 @@ public sealed class RoomClient : IRoomClient
 
     public void Dispatch()
     {
-        if (inbox.IsEmpty) return;
+        if (_inbox.IsEmpty) return;
         // Only what was queued before this call runs now; what a handler causes waits for the next frame.
-        for (var count = inbox.Count; count > 0 && inbox.TryDequeue(out var action); count--) action();
+        for (var count = _inbox.Count; count > 0 && _inbox.TryDequeue(out var action); count--) action();
     }
 
     private void BeginJoin(Func<IRoomTransport, Task<JoinResult>> request, Action<RoomFailure> fail)
@@ -139,12 +139,12 @@ public sealed class RoomClient : IRoomClient
         if (State != RoomClientState.Ready || Transport is null)
         {
             var message = State == RoomClientState.InRoom ? "Already in a room." : "Not connected, or another room request is running.";
-            inbox.Enqueue(() => fail(new RoomFailure(State == RoomClientState.InRoom ? RoomErrorCodes.AlreadyInRoom : RoomErrorCodes.ClientBusy, message)));
+            _inbox.Enqueue(() => fail(new RoomFailure(State == RoomClientState.InRoom ? RoomErrorCodes.AlreadyInRoom : RoomErrorCodes.ClientBusy, message)));
             return;
         }
         State = RoomClientState.Joining;
-        eventsWhileJoining.Clear();
-        Complete(request(Transport), generation, result =>
+        _eventsWhileJoining.Clear();
+        Complete(request(Transport), _generation, result =>
         {
             if (!result.Succeeded)
             {
@@ -158,13 +158,13 @@ public sealed class RoomClient : IRoomClient
 
     private void EnterRoom(RoomSnapshot snapshot)
     {
-        room = new RoomInfo(snapshot);
+        _room = new RoomInfo(snapshot);
         ActorNumber = snapshot.YourActor;
         State = RoomClientState.InRoom;
         JoinedRoom?.Invoke();
         // Changes that overtook the join's answer: keep those the snapshot does not hold yet, in order.
-        var pending = eventsWhileJoining.OrderBy(e => e.Change.Sequence).ToList();
-        eventsWhileJoining.Clear();
+        var pending = _eventsWhileJoining.OrderBy(e => e.Change.Sequence).ToList();
+        _eventsWhileJoining.Clear();
         foreach (var (change, at) in pending) Apply(change, at);
     }
 
@@ -175,7 +175,7 @@ public sealed class RoomClient : IRoomClient
             Refuse(RoomErrorCodes.NotInRoom, "Not in a room.");
             return false;
         }
-        Complete(request(Transport), generation, result =>
+        Complete(request(Transport), _generation, result =>
         {
             if (!result.Succeeded) RequestRefused?.Invoke(RoomFailure.From(result));
         }, error => OperationResult.Fail(RoomErrorCodes.ServiceUnavailable, error));
@@ -183,26 +183,26 @@ public sealed class RoomClient : IRoomClient
     }
 
     private void Refuse(int code, string message) =>
-        inbox.Enqueue(() => RequestRefused?.Invoke(new RoomFailure(code, message)));
+        _inbox.Enqueue(() => RequestRefused?.Invoke(new RoomFailure(code, message)));
 
     private void Complete<T>(Task<T> task, int forGeneration, Action<T> onResult, Func<string, T> onError)
     {
         task.ContinueWith(t =>
         {
             var result = t.IsCompletedSuccessfully ? t.Result : onError(t.Exception?.GetBaseException().Message ?? "The request was cancelled.");
-            inbox.Enqueue(() =>
+            _inbox.Enqueue(() =>
             {
-                if (forGeneration == generation) onResult(result);
+                if (forGeneration == _generation) onResult(result);
             });
         }, TaskScheduler.Default);
     }
 
     private void Receive(int forGeneration, RoomEvent change, long at)
     {
-        if (forGeneration != generation) return;
+        if (forGeneration != _generation) return;
         if (State == RoomClientState.Joining)
         {
-            eventsWhileJoining.Add((change, at));
+            _eventsWhileJoining.Add((change, at));
             return;
         }
         if (State == RoomClientState.InRoom) Apply(change, at);
@@ -210,38 +210,38 @@ public sealed class RoomClient : IRoomClient
 
     private void Apply(RoomEvent change, long at)
     {
-        if (room is null || change.Room != room.Name) return;
+        if (_room is null || change.Room != _room.Name) return;
         ReceivedTimestamp = at;
         if (change.Kind == RoomEventKind.Call)
         {
             // Calls change no state and carry the sequence of the last change before them; one older than this
             // client's join can only be a late delivery from an earlier attempt to join the same room.
-            if (change.Name is not null && change.Sequence >= room.JoinedAt) CallReceived?.Invoke(new RoomCall(change.Name, change.Actor, change.Value, at));
+            if (change.Name is not null && change.Sequence >= _room.JoinedAt) CallReceived?.Invoke(new RoomCall(change.Name, change.Actor, change.Value, at));
             return;
         }
         // A change the join's snapshot already holds arrives only while joining; it is dropped here.
-        if (change.Sequence <= room.Sequence) return;
-        room.Sequence = change.Sequence;
+        if (change.Sequence <= _room.Sequence) return;
+        _room.Sequence = change.Sequence;
         switch (change.Kind)
         {
             case RoomEventKind.MemberEntered:
-                room.AddMember(change.Actor);
+                _room.AddMember(change.Actor);
                 MemberEntered?.Invoke(change.Actor);
                 break;
             case RoomEventKind.MemberLeft:
-                room.RemoveMember(change.Actor);
+                _room.RemoveMember(change.Actor);
                 MemberLeft?.Invoke(change.Actor);
                 break;
             case RoomEventKind.MasterChanged:
-                room.MasterActor = change.Actor;
+                _room.MasterActor = change.Actor;
                 MasterClientSwitched?.Invoke(change.Actor);
                 break;
             case RoomEventKind.PropertyChanged when change.Name is not null:
-                room.SetProperty(change.Name, change.Value);
+                _room.SetProperty(change.Name, change.Value);
                 PropertyChanged?.Invoke(change.Name, change.Value, change.Actor);
                 break;
             case RoomEventKind.OpenChanged:
-                room.IsOpen = change.Open;
+                _room.IsOpen = change.Open;
                 RoomOpenChanged?.Invoke(change.Open);
                 break;
         }
@@ -249,8 +249,8 @@ public sealed class RoomClient : IRoomClient
 
     private void Closed(int forGeneration, DisconnectCause cause, string message)
     {
-        if (forGeneration != generation) return;
-        generation++;
+        if (forGeneration != _generation) return;
+        _generation++;
         Drop(cause, message);
     }
 
@@ -265,9 +265,9 @@ public sealed class RoomClient : IRoomClient
     private void ResetToDisconnected()
     {
         State = RoomClientState.Disconnected;
-        room = null;
+        _room = null;
         ActorNumber = -1;
-        eventsWhileJoining.Clear();
+        _eventsWhileJoining.Clear();
     }
 
     private static async Task CloseQuietly(IRoomTransport? transport)
@@ -288,10 +288,10 @@ public sealed class RoomClient : IRoomClient
         public void OnRoomEvent(RoomEvent change)
         {
             var at = Stopwatch.GetTimestamp();
-            client.inbox.Enqueue(() => client.Receive(generation, change, at));
+            client._inbox.Enqueue(() => client.Receive(generation, change, at));
         }
 
         public void OnClosed(DisconnectCause cause, string message) =>
-            client.inbox.Enqueue(() => client.Closed(generation, cause, message));
+            client._inbox.Enqueue(() => client.Closed(generation, cause, message));
     }
 }

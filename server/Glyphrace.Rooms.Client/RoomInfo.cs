@@ -5,8 +5,8 @@ namespace Glyphrace.Rooms.Client;
 /// <summary>The current room as this client knows it, changed only inside <see cref="IRoomClient.Dispatch"/>.</summary>
 public sealed class RoomInfo
 {
-    private readonly List<int> members;
-    private readonly Dictionary<string, RoomValue> properties;
+    private readonly List<int> _members;
+    private readonly Dictionary<string, RoomValue> _properties;
 
     internal RoomInfo(RoomSnapshot snapshot)
     {
@@ -14,9 +14,9 @@ public sealed class RoomInfo
         MaxMembers = snapshot.MaxMembers;
         IsVisible = snapshot.IsVisible;
         IsOpen = snapshot.IsOpen;
-        members = snapshot.Members.Order().ToList();
+        _members = snapshot.Members.Order().ToList();
         MasterActor = snapshot.MasterActor;
-        properties = new Dictionary<string, RoomValue>(snapshot.Properties, StringComparer.Ordinal);
+        _properties = new Dictionary<string, RoomValue>(snapshot.Properties, StringComparer.Ordinal);
         Sequence = snapshot.Sequence;
         JoinedAt = snapshot.Sequence;
     }
@@ -26,12 +26,12 @@ public sealed class RoomInfo
     public bool IsVisible { get; }
     public bool IsOpen { get; internal set; }
     public int MasterActor { get; internal set; }
-    public int MemberCount => members.Count;
+    public int MemberCount => _members.Count;
 
     /// <summary>Actor numbers of the members, ascending.</summary>
-    public IReadOnlyList<int> Members => members;
+    public IReadOnlyList<int> Members => _members;
 
-    public IReadOnlyDictionary<string, RoomValue> Properties => properties;
+    public IReadOnlyDictionary<string, RoomValue> Properties => _properties;
 
     /// <summary>The last room change applied.</summary>
     internal long Sequence { get; set; }
@@ -39,19 +39,19 @@ public sealed class RoomInfo
     /// <summary>The room's sequence when this client joined; calls made before it are not this client's.</summary>
     internal long JoinedAt { get; }
 
-    public RoomValue? GetProperty(string key) => properties.GetValueOrDefault(key);
+    public RoomValue? GetProperty(string key) => _properties.GetValueOrDefault(key);
 
     internal void AddMember(int actor)
     {
-        var index = members.BinarySearch(actor);
-        if (index < 0) members.Insert(~index, actor);
+        var index = _members.BinarySearch(actor);
+        if (index < 0) _members.Insert(~index, actor);
     }
 
-    internal void RemoveMember(int actor) => members.Remove(actor);
+    internal void RemoveMember(int actor) => _members.Remove(actor);
 
     internal void SetProperty(string key, RoomValue? value)
     {
-        if (value is null) properties.Remove(key);
-        else properties[key] = value;
+        if (value is null) _properties.Remove(key);
+        else _properties[key] = value;
     }
 }

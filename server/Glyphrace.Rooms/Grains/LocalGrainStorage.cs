@@ -14,11 +14,11 @@ namespace Glyphrace.Rooms.Grains;
 /// </summary>
 internal sealed class LocalGrainStorage(DeepCopier copier) : IGrainStorage
 {
-    private readonly ConcurrentDictionary<(string, GrainId), (object State, string ETag)> states = new();
+    private readonly ConcurrentDictionary<(string, GrainId), (object State, string ETag)> _states = new();
 
     public Task ReadStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState)
     {
-        if (states.TryGetValue((stateName, grainId), out var stored))
+        if (_states.TryGetValue((stateName, grainId), out var stored))
         {
             // A fresh activation gets its own copy, in case an old one is still finishing.
             grainState.State = copier.Copy((T)stored.State);
@@ -33,7 +33,7 @@ internal sealed class LocalGrainStorage(DeepCopier copier) : IGrainStorage
         var key = (stateName, grainId);
         var etag = Guid.NewGuid().ToString("N");
         object copy = grainState.State!;
-        var written = states.AddOrUpdate(key,
+        var written = _states.AddOrUpdate(key,
             _ => grainState.ETag is null ? (copy, etag) : throw Conflict(stateName, grainId),
             (_, old) => old.ETag == grainState.ETag ? (copy, etag) : throw Conflict(stateName, grainId));
         grainState.ETag = written.ETag;
@@ -43,7 +43,7 @@ internal sealed class LocalGrainStorage(DeepCopier copier) : IGrainStorage
 
     public Task ClearStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState)
     {
-        states.TryRemove((stateName, grainId), out _);
+        _states.TryRemove((stateName, grainId), out _);
         grainState.ETag = null;
         grainState.RecordExists = false;
         return Task.CompletedTask;

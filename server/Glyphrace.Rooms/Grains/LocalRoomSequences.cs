@@ -9,11 +9,11 @@ namespace Glyphrace.Rooms.Grains;
 /// </summary>
 public sealed class LocalRoomSequences
 {
-    private readonly ConcurrentDictionary<string, long> sequences = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, long> _sequences = new(StringComparer.Ordinal);
 
-    public void Set(string roomKey, long sequence) => sequences[roomKey] = sequence;
+    public void Set(string roomKey, long sequence) => _sequences[roomKey] = sequence;
 
-    public void Remove(string roomKey) => sequences.TryRemove(roomKey, out _);
+    public void Remove(string roomKey) => _sequences.TryRemove(roomKey, out _);
 
-    public long Get(string roomKey) => sequences.GetValueOrDefault(roomKey);
+    public long Get(string roomKey) => _sequences.GetValueOrDefault(roomKey);
 }

@@ -9,7 +9,7 @@ namespace Glyphrace.Rooms.Grains;
 public sealed class MatchmakerGrain(
     [PersistentState("matchmaker", RoomStorage.Name)] IPersistentState<MatchmakerState> state) : Grain, IMatchmakerGrain
 {
-    private SortedSet<(long Order, string Name)>? ordered;
+    private SortedSet<(long Order, string Name)>? _ordered;
 
     public async Task Update(string name, long openedOrder, bool joinable)
     {
@@ -32,5 +32,5 @@ public sealed class MatchmakerGrain(
     public Task<string[]> Candidates(int count) => Task.FromResult(Ordered.Take(count).Select(r => r.Name).ToArray());
 
     private SortedSet<(long Order, string Name)> Ordered =>
-        ordered ??= new SortedSet<(long, string)>(state.State.Joinable.Select(r => (r.Value, r.Key)));
+        _ordered ??= new SortedSet<(long, string)>(state.State.Joinable.Select(r => (r.Value, r.Key)));
 }

@@ -23,14 +23,14 @@ public sealed class RoomGrain(
     LocalRoomSequences sequences,
     ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
-    private readonly Dictionary<int, IGrainTimer> graceTimers = [];
-    private string? key;
-    private bool? listedJoinable;
+    private readonly Dictionary<int, IGrainTimer> _graceTimers = [];
+    private string? _key;
+    private bool? _listedJoinable;
 
     private RoomLedger Room => state.State;
 
     /// <summary>The grain's key: "label/name", also the SignalR group of the room's connections.</summary>
-    private string Key => key ??= this.GetPrimaryKeyString();
+    private string Key => _key ??= this.GetPrimaryKeyString();
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
@@ -124,7 +124,7 @@ public sealed class RoomGrain(
 
     private async Task RemoveMember(int actor)
     {
-        if (graceTimers.Remove(actor, out var timer)) timer.Dispose();
+        if (_graceTimers.Remove(actor, out var timer)) timer.Dispose();
         var changes = Room.Remove(actor);
         if (Room.IsLive) await state.WriteStateAsync();
         else
@@ -139,14 +139,14 @@ public sealed class RoomGrain(
 
     private void StartGrace(int actor)
     {
-        if (graceTimers.ContainsKey(actor)) return;
-        graceTimers[actor] = this.RegisterGrainTimer(ExpireGrace, actor,
+        if (_graceTimers.ContainsKey(actor)) return;
+        _graceTimers[actor] = this.RegisterGrainTimer(ExpireGrace, actor,
             new GrainTimerCreationOptions(options.Value.GracePeriod, Timeout.InfiniteTimeSpan) { KeepAlive = true });
     }
 
     private async Task ExpireGrace(int actor, CancellationToken cancellationToken)
     {
-        graceTimers.Remove(actor);
+        _graceTimers.Remove(actor);
         if (Room.IsLive && Room.FindByActor(actor) is { IsInactive: true }) await RemoveMember(actor);
     }
 
@@ -199,13 +199,13 @@ public sealed class RoomGrain(
     private async Task UpdateListing(bool force = false)
     {
         var joinable = Room.IsJoinable;
-        if (!force && listedJoinable == joinable) return;
+        if (!force && _listedJoinable == joinable) return;
         // The key, not the state, names the room: a room that has ended has no state left.
         var separator = Key.IndexOf('/');
         try
         {
             await GrainFactory.GetGrain<IMatchmakerGrain>(Key[..separator]).Update(Key[(separator + 1)..], Room.OpenedOrder, joinable);
-            listedJoinable = joinable;
+            _listedJoinable = joinable;
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {

@@ -7,13 +7,13 @@ namespace Glyphrace.Rooms.Tests.Failover;
 /// <summary>Stands in for the hub: what each member connection would have been sent, in the order sent.</summary>
 public sealed class RecordingNotifier : IRoomNotifier
 {
-    private readonly ConcurrentDictionary<string, List<RoomEvent>> received = new();
+    private readonly ConcurrentDictionary<string, List<RoomEvent>> _received = new();
 
     public Task Send(string roomKey, IReadOnlyList<string> recipients, string? excluded, RoomEvent change)
     {
         foreach (var id in recipients)
         {
-            var list = received.GetOrAdd(id, _ => []);
+            var list = _received.GetOrAdd(id, _ => []);
             lock (list) list.Add(change);
         }
         return Task.CompletedTask;
@@ -21,7 +21,7 @@ public sealed class RecordingNotifier : IRoomNotifier
 
     public List<RoomEvent> For(string connectionId)
     {
-        var list = received.GetOrAdd(connectionId, _ => []);
+        var list = _received.GetOrAdd(connectionId, _ => []);
         lock (list) return [.. list];
     }
 }

@@ -19,8 +19,8 @@ namespace Glyphrace.Rooms.Tests.Failover;
 /// </summary>
 public sealed class SiloLossTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
-    private void Mark(string what) => output.WriteLine($"{clock.ElapsedMilliseconds} ms {what}");
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private void Mark(string what) => output.WriteLine($"{_clock.ElapsedMilliseconds} ms {what}");
 
     [RedisFact]
     public async Task A_room_survives_the_loss_of_the_silo_holding_it()

@@ -12,17 +12,17 @@ namespace Glyphrace.Rooms.Tests.Support;
 /// <summary>A real host with the room service on a free loopback port, as the game server carries it.</summary>
 public sealed class RoomServer : IAsyncDisposable
 {
-    private readonly WebApplication app;
+    private readonly WebApplication _app;
 
     private RoomServer(WebApplication app, Uri address)
     {
-        this.app = app;
+        _app = app;
         Address = address;
     }
 
     public Uri Address { get; }
 
-    public IServiceProvider Services => app.Services;
+    public IServiceProvider Services => _app.Services;
 
     public static Task<RoomServer> StartAsync(IDictionary<string, string?>? settings = null) =>
         SiloPortRetry.StartAsync(() => StartOnceAsync(settings));
@@ -51,7 +51,7 @@ public sealed class RoomServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync();
-        await app.DisposeAsync();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
     }
 }
