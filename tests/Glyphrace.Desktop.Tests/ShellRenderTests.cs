@@ -7,6 +7,8 @@ using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
 using Glyphrace.Game.Screens;
 using Glyphrace.Game.Screens.Config;
+using Glyphrace.Game.Screens.DeckBuild;
+using Glyphrace.Game.Screens.KanjiPick;
 using Glyphrace.Game.Screens.Gacha;
 using Glyphrace.Game.Screens.Title;
 using Glyphrace.Game.Screens.Widgets;
@@ -102,6 +104,90 @@ public sealed class ShellRenderTests
             }
         Assert.True(lit == 0, $"{lit} sampled pixels of the bars are not black");
     });
+
+    [DisplayFact]
+    public Task Deck_building_the_encyclopedia_and_the_word_card_draw_their_words_readably() => WithGame(540, 960, (window, world, scene, RunUntil, output) =>
+    {
+        RunUntil(() => scene.Data.IsPlayerReady && !Tessel.Modals.ModalManager.IsOpened && ViewManager.ViewTransition is { IsBlockingInput: false });
+        scene.Data.playerStats.battleCount = 1;
+        var data = scene.Data;
+        // A collection with words met and owned across the first rows and across one genre.
+        foreach (var word in data.Bank.data.Where(w => w.id % 3 == 0 || w.genre == 5 && w.id % 2 == 0)) data.kanjiData.AddGetKanji(word.id, data.Dates);
+        foreach (var word in data.Bank.data.Where(w => w.id % 3 == 1)) data.kanjiData.AddFoundKanji(word.id, data.Dates);
+        Assert.IsType<TitleView>(ViewManager.CurrentView).toRandomMatchButton!.Press();
+        RunUntil(() => ViewManager.CurrentView is DeckBuildView && ViewManager.ViewTransition is { IsBlockingInput: false } && world.Tweens.ActiveCount == 0);
+        var deck = (DeckBuildView)ViewManager.CurrentView!;
+        var deckPng = Path.Combine(output, "deck-building.png");
+        window.Frame(deckPng);
+        var shot = PngImage.Load(deckPng);
+        foreach (var tile in deck.deckButtons)
+        {
+            AssertInk(shot, tile.kanji!, Palette.Ink, "deck word " + tile.kanji!.Value);
+            AssertInk(shot, tile.yomi!, Palette.InkSoft, "deck reading " + tile.yomi!.Value);
+        }
+        AssertInk(shot, deck.deckLabel!, Palette.Ink, "deck label");
+        AssertInk(shot, UiKit.LabelOf(deck.okClick!)!, Palette.OnColor, "OK");
+
+        KanjiPickModal.S_SHOW_ALL_GET_KANJI = true;
+        KanjiPickModal.S_SELECTED_BUTTON_INDEX = -1;
+        Glyphrace.Game.ModalManager.OpenKanjiPickModal();
+        RunUntil(() => Tessel.Modals.ModalManager.Topmost is KanjiPickModal { IsActive: true } && world.Tweens.ActiveCount == 0);
+        var modal = (KanjiPickModal)Tessel.Modals.ModalManager.Topmost!;
+        var allPng = Path.Combine(output, "encyclopedia-all.png");
+        window.Frame(allPng);
+        shot = PngImage.Load(allPng);
+        AssertInk(shot, modal.kanjiCountText!, Palette.InkSoft, "count");
+        AssertTiles(shot, modal);
+
+        modal.category!.Press();
+        window.Frame();
+        window.Frame(Path.Combine(output, "encyclopedia-genres.png"));
+        modal.genreSelectButtons[5].button!.Press();
+        // The tiles' tints ease to their new state over a few frames.
+        for (var frame = 0; frame < 20; frame++) window.Frame();
+        var genrePng = Path.Combine(output, "encyclopedia-genre.png");
+        window.Frame(genrePng);
+        shot = PngImage.Load(genrePng);
+        AssertInk(shot, modal.genreText!, Palette.Ink, "genre");
+        AssertTiles(shot, modal);
+
+        var owned = modal.kanjiPickScroll!.scrollList!.VisibleCells.SelectMany(c => c.Cell.GetComponent<KanjiPickButtonList>()!.buttons)
+            .First(t => t.Node.ActiveSelf && scene.Data.kanjiData.IsGot(t.kanjiQuestion!.id));
+        owned.button!.Press();
+        RunUntil(() => Tessel.Modals.ModalManager.Topmost is WordCardModal { IsActive: true } && world.Tweens.ActiveCount == 0);
+        var card = (WordCardModal)Tessel.Modals.ModalManager.Topmost!;
+        var cardPng = Path.Combine(output, "word-card.png");
+        window.Frame(cardPng);
+        shot = PngImage.Load(cardPng);
+        AssertInk(shot, card.wordText!, Palette.Ink, "card word");
+        AssertInk(shot, card.readingText!, Palette.InkSoft, "card reading");
+        AssertInk(shot, card.glossText!, Palette.Ink, "gloss");
+        foreach (var row in card.kanjiRows.Where(r => r.Node.ActiveSelf)) AssertInk(shot, row.kanjiText!, Palette.Ink, "card kanji");
+        card.closeButton!.Press();
+        RunUntil(() => Tessel.Modals.ModalManager.Topmost is KanjiPickModal && world.Tweens.ActiveCount == 0);
+
+        var met = data.Bank.data.First(w => data.kanjiData.IsFound(w.id) && !data.kanjiData.IsGot(w.id));
+        Glyphrace.Game.ModalManager.OpenWordCard(met, owned: false);
+        RunUntil(() => Tessel.Modals.ModalManager.Topmost is WordCardModal { IsActive: true } && world.Tweens.ActiveCount == 0);
+        window.Frame(Path.Combine(output, "word-card-met.png"));
+    });
+
+    /// <summary>Every tile in full view shows its word in ink, and an owned one its reading.</summary>
+    private static void AssertTiles(PngImage shot, KanjiPickModal modal)
+    {
+        var list = modal.kanjiPickScroll!.scrollList!;
+        var view = list.Transform.ScreenBounds;
+        var tiles = list.VisibleCells.SelectMany(c => c.Cell.GetComponent<KanjiPickButtonList>()!.buttons)
+            .Where(t => t.Node.ActiveSelf && t.kanji!.Value.Length > 0)
+            .Where(t => t.Transform.ScreenBounds.Y >= view.Y && t.Transform.ScreenBounds.Bottom <= view.Bottom).ToList();
+        Assert.True(tiles.Count >= 6, $"{tiles.Count} filled tiles in view");
+        foreach (var tile in tiles)
+        {
+            AssertInk(shot, tile.kanji!, Palette.Ink, "grid word " + tile.kanji!.Value);
+            // A hidden reading is one thin rule, too little ink for the text check.
+            if (tile.yomi!.Value.Length > 0 && tile.yomi.Value[0] != '_') AssertInk(shot, tile.yomi, Palette.InkSoft, "grid reading " + tile.yomi.Value);
+        }
+    }
 
     /// <summary>The whole game in a real window of the given size against a game server started here.</summary>
     private static async Task WithGame(int width, int height, Action<RaylibHost, World, GameSceneHandles, Action<Func<bool>>, string> body)

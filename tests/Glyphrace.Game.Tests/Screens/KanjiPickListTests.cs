@@ -78,4 +78,11 @@ public sealed class KanjiPickListTests
         // 11 とうきょう is met only: its reading is hidden, so typing と must not find it.
         Assert.Equal(expected, KanjiPickList.WithReadingPrefix([25, 30, 15, 11], prefix, bank, collection));
     }
+
+    [Theory]
+    [InlineData(new[] { "longevity", "congratulations", "one's natural life" }, "longevity, congratulations")]
+    [InlineData(new[] { "day", "sun", "Japan", "counter for days" }, "day, sun, Japan")]
+    [InlineData(new[] { "a meaning far too long to stand on the line of the card" }, "a meaning far too long to stand o…")]
+    public void A_kanji_row_shows_the_meanings_that_fit_on_its_line(string[] meanings, string shown) =>
+        Assert.Equal(shown, WordCardKanjiRow.Meanings(meanings));
 }

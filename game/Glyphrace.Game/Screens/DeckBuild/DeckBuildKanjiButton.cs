@@ -21,6 +21,10 @@ public sealed class DeckBuildKanjiButton : Component
     public const float LongWordFontSize = 36f;
     public const float WordFontSize = 45f;
 
+    /// <summary>A reading hidden as "_"s is set larger than a reading, so that the blank reads as one.</summary>
+    public const float ReadingFontSize = 22f;
+    public const float HiddenReadingFontSize = 34f;
+
     public Button? button;
     public Image? buttonImage;
     public Text? kanji;
@@ -46,7 +50,11 @@ public sealed class DeckBuildKanjiButton : Component
     {
         kanjiQuestion = set;
         if (kanji is not null) kanji.Value = set?.kanji ?? "";
-        if (yomi is not null) yomi.Value = set?.yomi ?? "";
+        if (yomi is not null)
+        {
+            yomi.Value = set?.yomi ?? "";
+            yomi.FontSize = ReadingFontSize;
+        }
         if (buttonImage is not null) buttonImage.Sprite = sprite;
         if (set is null || kanji is null) return;
         if (set.kanji.Length >= LongWordLength) kanji.FontSize = LongWordFontSize;
@@ -59,7 +67,9 @@ public sealed class DeckBuildKanjiButton : Component
         if (isGot) return;
         if (isFound)
         {
-            if (yomi is not null) yomi.Value = kanjiQuestion?.GetAnswerReplaced() ?? "";
+            if (yomi is null) return;
+            yomi.Value = kanjiQuestion?.GetAnswerReplaced() ?? "";
+            yomi.FontSize = HiddenReadingFontSize;
             return;
         }
         if (kanji is not null) kanji.Value = "";
@@ -92,7 +102,7 @@ public sealed class DeckBuildKanjiButton : Component
         var word = UiKit.Label(node, "Kanji", "", WordFontSize, Palette.Ink);
         word.Wrap = false;
         word.Transform.Stretch(6f, 62f, 6f, 50f);
-        var reading = UiKit.Label(node, "Yomi", "", 22f, Palette.InkSoft);
+        var reading = UiKit.Label(node, "Yomi", "", ReadingFontSize, Palette.InkSoft);
         reading.Wrap = false;
         reading.Transform.Place(new Vector2(0.5f, 1f), new Vector2(BaseSize.X - 16f, 36f), new Vector2(0f, -20f));
 

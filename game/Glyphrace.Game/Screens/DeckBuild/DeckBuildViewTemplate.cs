@@ -43,11 +43,11 @@ public static class DeckBuildViewTemplate
         BuildTiles(root, view);
 
         var hint = UiKit.Label(root, "Hint", "漢字をタップして入れかえよう", UiKit.SmallText, Palette.Ink);
-        hint.Transform.TopBand(1550f, 60f);
+        hint.Transform.TopBand(1588f, 56f);
         view.setRandomDeckButton = UiKit.Button(root, "RandomButton", "おまかせ", ButtonStyle.Go, new Vector2(380f, 150f),
-            t => t.Place(new Vector2(0.5f, 0f), t.SizeDelta, new Vector2(-230f, 1660f)), 56f);
+            t => t.Place(new Vector2(0.5f, 0f), t.SizeDelta, new Vector2(-230f, 1676f)), 56f);
         view.okClick = UiKit.Button(root, "OkButton", "OK", ButtonStyle.Primary, new Vector2(380f, 150f),
-            t => t.Place(new Vector2(0.5f, 0f), t.SizeDelta, new Vector2(230f, 1660f)), 64f);
+            t => t.Place(new Vector2(0.5f, 0f), t.SizeDelta, new Vector2(230f, 1676f)), 64f);
     }
 
     /// <summary>Previous and next buttons either side of "デッキ N" and one dot per deck.</summary>
@@ -55,10 +55,10 @@ public static class DeckBuildViewTemplate
     {
         var pager = root.CreateChild("Pager");
         pager.Transform.TopBand(440f, 150f, 60f, 60f);
-        view.leftButton = UiKit.Button(pager, "LeftButton", "◀", ButtonStyle.Cool, new Vector2(140f, 130f),
-            t => t.Place(new Vector2(0f, 0.5f), t.SizeDelta, Vector2.Zero), 56f);
-        view.rightButton = UiKit.Button(pager, "RightButton", "▶", ButtonStyle.Cool, new Vector2(140f, 130f),
-            t => t.Place(new Vector2(1f, 0.5f), t.SizeDelta, Vector2.Zero), 56f);
+        view.leftButton = UiKit.Button(pager, "LeftButton", "<", ButtonStyle.Cool, new Vector2(140f, 130f),
+            t => t.Place(new Vector2(0f, 0.5f), t.SizeDelta, Vector2.Zero), 72f);
+        view.rightButton = UiKit.Button(pager, "RightButton", ">", ButtonStyle.Cool, new Vector2(140f, 130f),
+            t => t.Place(new Vector2(1f, 0.5f), t.SizeDelta, Vector2.Zero), 72f);
         view.deckLabel = UiKit.Label(pager, "DeckLabel", "", 60f, Palette.Ink);
         view.deckLabel.Transform.TopBand(0f, 90f, 160f, 160f);
         for (var i = 0; i < Data.PlayerStats.DeckCount; i++)
@@ -72,7 +72,7 @@ public static class DeckBuildViewTemplate
     private static void BuildTiles(Node root, DeckBuildView view)
     {
         var grid = root.CreateChild("Deck");
-        grid.Transform.TopBand(620f, 3 * TileStep);
+        grid.Transform.TopBand(610f, 3 * TileStep);
         for (var i = 0; i < Data.Deck.NUM_KANJI_PER_DECK; i++)
         {
             var x = (i % 3 - 1) * TileStep;

@@ -106,7 +106,7 @@ public static class KanjiPickModalTemplate
     private static void BuildCategoryTab(Node body, KanjiPickModal modal)
     {
         var tab = body.CreateChild("CategoryTab");
-        tab.Transform.Stretch(36f, 296f, 36f, 40f);
+        tab.Transform.TopBand(296f, 800f, 36f, 36f);
         UiKit.Panel(tab, Palette.Panel, radius: 40f, rim: 10f, rimColor: Palette.PanelLine).OutlineWidth = 4f;
         var size = new Vector2(290f, 118f);
         modal.allGenresButton = UiKit.Button(tab, "AllGenres", "すべて", ButtonStyle.Primary, size,

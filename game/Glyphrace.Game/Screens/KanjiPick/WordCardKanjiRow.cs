@@ -21,7 +21,23 @@ public sealed class WordCardKanjiRow : Component
         if (kanjiText is not null) kanjiText.Value = readings.Kanji;
         if (onText is not null) onText.Value = showReadings ? "音 " + Join(readings.On, MaxReadings) : ReadingsHidden;
         if (kunText is not null) kunText.Value = showReadings ? "訓 " + Join(readings.Kun, MaxReadings) : "";
-        if (meaningText is not null) meaningText.Value = string.Join(", ", readings.Meanings.Take(MaxMeanings));
+        if (meaningText is not null) meaningText.Value = Meanings(readings.Meanings);
+    }
+
+    /// <summary>Characters of meanings that fit on the row's one line.</summary>
+    public const int MaxMeaningLength = 34;
+
+    /// <summary>The first meanings, as many as fit on the line; a first one too long for it is cut with "…".</summary>
+    public static string Meanings(IReadOnlyList<string> meanings)
+    {
+        var line = "";
+        foreach (var meaning in meanings.Take(MaxMeanings))
+        {
+            var next = line.Length == 0 ? meaning : line + ", " + meaning;
+            if (next.Length > MaxMeaningLength) return line.Length > 0 ? line : meaning[..(MaxMeaningLength - 1)] + "…";
+            line = next;
+        }
+        return line;
     }
 
     private static string Join(IReadOnlyList<string> items, int max) => items.Count == 0 ? "―" : string.Join("・", items.Take(max));
