@@ -27,6 +27,9 @@ public sealed class RaceSession
     /// <summary>The wall clock whose second and millisecond make the master's seed.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
+    /// <summary>The minutes the master publishes: the friend room's that this machine created; null gives 2 minutes.</summary>
+    public int? GameMinutes { get; init; }
+
     /// <summary>A race alone on this machine: nothing is recorded, the screen shows its own result card.</summary>
     public bool IsPractice { get; init; }
 

@@ -1,6 +1,8 @@
 using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
 using Glyphrace.Game.Data;
+using Glyphrace.Game.Network;
+using Glyphrace.Game.Network.Matching;
 using Glyphrace.Game.Race.Practice;
 using Glyphrace.Game.Race.RaceScreen;
 using Glyphrace.Game.Screens.DeckBuild;
@@ -10,6 +12,7 @@ using Glyphrace.Game.Screens.Result;
 using Glyphrace.Game.Screens.Title;
 using Glyphrace.Game.Screens.Widgets;
 using Glyphrace.Game.Services;
+using Glyphrace.Rooms.Client;
 using Tessel;
 using Tessel.Modals;
 using Tessel.Network;
@@ -35,6 +38,8 @@ public static class GameScene
         RaceScreenTemplate.Register(),
         ResultViewTemplate.Register(),
         RankingViewTemplate.Register(),
+        MatchingViewTemplate.Register(),
+        FriendMatchViewTemplate.Register(),
     ];
 
     public static GameSceneHandles Build(World world, GameSettings settings)
@@ -68,6 +73,12 @@ public static class GameScene
             var modals = Canvas.Create(world, "Modals", ModalSortOrder);
             var modalManager = modals.Node.AddComponent<Tessel.Modals.ModalManager>();
             modalManager.modalTemplates.AddRange(ModalTemplates.RegisterAll());
+
+            var rooms = managers.AddComponent<RoomManager>();
+            rooms.client = settings.RoomClient ?? RoomClient.ForServer(new Uri(settings.Servers.UserApiProduction));
+            rooms.time = settings.Time;
+            managers.AddComponent<IngameSyncManager>();
+            DeckBuildView.DisconnectRoom = RoomManager.Disconnect;
 
             var data = managers.AddComponent<DataManager>();
             data.time = settings.Time;

@@ -45,6 +45,9 @@ public sealed record GameSettings
     /// <summary>Whether the clips are loaded from the resources (a test without sound may skip them).</summary>
     public bool LoadSounds { get; init; } = true;
 
+    /// <summary>The room service client; null connects to the room hub of the game server at <see cref="Servers"/>.</summary>
+    public Glyphrace.Rooms.Client.IRoomClient? RoomClient { get; init; }
+
     /// <summary>Whether the player data load starts by itself.</summary>
     public bool LoadOnStart { get; init; } = true;
 }

@@ -10,6 +10,9 @@ public sealed class AppManagerEx : SingletonComponent<AppManagerEx>
     /// <summary>A background object of the view layer, shown or hidden by <see cref="EnableBackground"/> (scene setting).</summary>
     public Node? viewManagerBackground;
 
+    /// <summary>The match's call and room-property component, alive for the whole run.</summary>
+    public static Network.IngameSyncManager? IngameSyncManager => Network.IngameSyncManager.InstanceOrNull;
+
     /// <summary>The build environment, as the framework's app manager has it.</summary>
     public static Tessel.Const.Environment Environment => AppManager.Environment;
 

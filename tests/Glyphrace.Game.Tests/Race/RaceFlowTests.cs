@@ -144,14 +144,16 @@ public sealed class RaceFlowTests
     }
 
     [Theory]
-    [InlineData(-2f, false)]   // negative but not −1: the master keeps waiting
+    [InlineData(-2f, true)]    // negative but not −1 counts as a player who left: the master never waits for ever
     [InlineData(-1f, true)]
     [InlineData(0f, true)]
-    public void The_master_ends_the_match_only_when_every_slot_has_a_valid_clear_time(float other, bool ends)
+    public void The_master_ends_the_match_once_every_slot_has_a_clear_time(float other, bool ends)
     {
         using var race = RaceWorld.Match(localSlot: 0, players: 2);
         race.StartRace();
         race.Ingame.GameFinish();
+        race.Host.Step(3);
+        Assert.Empty(race.ShownResults); // slot 1 has no time yet
         race.Room.SetValue(RaceCalls.ClearTimeKey(1), RoomValue.Of(other));
         race.Host.Step(3);
         Assert.Equal(ends, race.ShownResults.Count == 1);

@@ -175,10 +175,11 @@ public sealed class IngameController : Component, IExecutable
         {
             // A race built without the master's seed would differ from every other machine's: it
             // waits, the clock standing still, until the seed has come.
-            if (!HasSeed())
+            // Every player's record must be there too (or its player known to be gone), or the
+            // machines would shuffle different decks into their lists.
+            if (!HasSeed() || !RosterComplete())
             {
-                if (!_waitingForSeed) World.Log.Warning("the race waits for the room's seed");
-                _waitingForSeed = true;
+                WaitForRoom();
                 return;
             }
             InitilizeGame();
@@ -208,6 +209,44 @@ public sealed class IngameController : Component, IExecutable
         _view.SetAnswerLogParam(seed.ToString(CultureInfo.InvariantCulture), "", "", minutes, maxProgress, RoomSize, _view.MySlot, [.. Bank.questions]);
         isInitilized = true;
         _view.ApplyEarlyProgress();
+    }
+
+    /// <summary>Seconds the race waits for the seed and the players' records before it gives up.</summary>
+    public const float RoomWaitSeconds = 15f;
+
+    public const string RoomWaitHeader = "通信エラー";
+    public const string RoomWaitBody = "対戦相手のデータが届きませんでした。\nタイトルに戻ります";
+
+    private float _waited;
+    private bool _gaveUp;
+
+    private void WaitForRoom()
+    {
+        if (!_waitingForSeed) World.Log.Warning("the race waits for the room's seed and the players' records");
+        _waitingForSeed = true;
+        if (_gaveUp || !Room.IsConnected) return;
+        _waited += Clock.UnscaledDeltaTime;
+        if (_waited < RoomWaitSeconds) return;
+        _gaveUp = true;
+        void Leave()
+        {
+            Room.LeaveRoom();
+            _view.Session.ReturnToTitle?.Invoke();
+        }
+        if (_view.Session.Notify is { } notify) notify(RoomWaitHeader, RoomWaitBody, Leave);
+        else Leave();
+    }
+
+    /// <summary>Each slot's record is in the room, or the slot's player is gone (its questions are then the "ななし" words).</summary>
+    private bool RosterComplete()
+    {
+        var members = Room.ActorNumbers;
+        for (var slot = 0; slot < RoomSize && slot < _view.actorIds.Count; slot++)
+        {
+            var actor = _view.actorIds[slot];
+            if (members.Contains(actor) && Room.GetValue(MatchRoster.PlayerRecordKey(actor)) is not { Kind: RoomValueKind.Text }) return false;
+        }
+        return true;
     }
 
     private bool HasSeed() => seed != -1 || Room.GetValue(RaceCalls.SeedKey) is { Kind: RoomValueKind.Int };

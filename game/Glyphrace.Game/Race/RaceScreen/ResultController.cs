@@ -96,21 +96,25 @@ public sealed class ResultController : Component, IExecutable
         countdownGroup?.SetActive(true);
     }
 
-    /// <summary>Every slot of the room has a clear time that is 0 or more, or exactly −1 (a player who left).</summary>
+    /// <summary>
+    /// Every slot of the room has a clear time. A time below zero counts as a player who left (−1)
+    /// whatever its value, so a stray negative number from a peer never keeps the match from ending.
+    /// </summary>
     private bool EveryoneHasClearTime()
     {
         clearTimes.Clear();
         for (var slot = 0; slot < _view.RoomSize; slot++)
         {
-            var value = _view.Room.GetValue(RaceCalls.ClearTimeKey(slot));
-            float? time = value?.Kind switch
-            {
-                RoomValueKind.Float => value.Float,
-                RoomValueKind.Int => value.Int,
-                _ => null,
-            };
-            if (time is { } t) clearTimes.Add(t);
+            if (ReadClearTime(_view.Room.GetValue(RaceCalls.ClearTimeKey(slot))) is { } t)
+                clearTimes.Add(t < 0f ? RaceCalls.LeftRaceTime : t);
         }
-        return clearTimes.Count == _view.RoomSize && clearTimes.All(t => t >= 0f || t == RaceCalls.LeftRaceTime);
+        return clearTimes.Count == _view.RoomSize;
     }
+
+    private static float? ReadClearTime(RoomValue? value) => value?.Kind switch
+    {
+        RoomValueKind.Float when float.IsFinite(value.Float) => value.Float,
+        RoomValueKind.Int => value.Int,
+        _ => null,
+    };
 }

@@ -61,10 +61,10 @@ public sealed class StartController : Component, IExecutable
             if (_view.actorIds.Count >= cars) break;
             _view.actorIds.Add(actor);
         }
-        // A player who left before the slots were fixed has no slot to finish in: the master marks
-        // such slots as left, so the end of the match does not wait for them.
-        if (room.IsMasterClient)
-            for (var slot = _view.actorIds.Count; slot < cars; slot++)
+        // A player who left before the slots were fixed has no slot to finish in: every machine marks
+        // such slots as left (the same value), so the end of the match waits for them on none, even
+        // when the master is the next to go.
+        for (var slot = _view.actorIds.Count; slot < cars; slot++)
                 room.SetValue(RaceCalls.ClearTimeKey(slot), RoomValue.Of(RaceCalls.LeftRaceTime));
         for (var slot = 0; slot < _view.actorIds.Count; slot++)
         {
@@ -76,7 +76,7 @@ public sealed class StartController : Component, IExecutable
         {
             var now = _view.Session.Time.GetUtcNow();
             room.SetValue(RaceCalls.SeedKey, RoomValue.Of(now.Second + now.Millisecond));
-            room.SetValue(RaceCalls.TimeKey, RoomValue.Of(gameMinutes ?? DefaultMinutes));
+            room.SetValue(RaceCalls.TimeKey, RoomValue.Of(gameMinutes ?? _view.Session.GameMinutes ?? DefaultMinutes));
         }
         // Without an animation to end it, the countdown's own end runs the continuation.
         if (startEffect?.GetComponent<Animator>() is null) StartRace();

@@ -1,13 +1,17 @@
 namespace Glyphrace.Game.Race.Room;
 
-/// <summary>The names of the match's remote calls and room properties that the race sends and reads.</summary>
+/// <summary>The names of the match's remote calls and room properties.</summary>
 public static class RaceCalls
 {
+    public const string Greeding = "Greeding";
     public const string SetUserProgress = "SetUserProgress";
     public const string GameFinish = "GameFinish";
     public const string HasSomeoneGoal = "HasSomeoneGoal";
     public const string ShowResult = "ShowResult";
     public const string ShowSerif = "ShowSerif";
+
+    /// <summary>The greetings of the matching screen, by index.</summary>
+    public const int GreetingCount = 4;
 
     public const string SeedKey = "Seed";
     public const string TimeKey = "Time";
