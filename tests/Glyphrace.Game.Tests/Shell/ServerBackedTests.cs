@@ -19,7 +19,7 @@ public abstract class ServerBackedTests : IAsyncLifetime
 
     public async Task InitializeAsync() => Server = await GameServer.StartAsync(ServerSettings);
 
-    public async Task DisposeAsync() => await Server.DisposeAsync();
+    public virtual async Task DisposeAsync() => await Server.DisposeAsync();
 
     /// <summary>The app on this device with its player loaded and no screen change under way.</summary>
     protected ShellWorld ReadyWorld(Tessel.Const.Environment environment = Tessel.Const.Environment.Production, System.Numerics.Vector2? screenSize = null)

@@ -1,0 +1,222 @@
+using Glyphrace.Game.Network;
+using Glyphrace.Game.Network.Matching;
+using Glyphrace.Game.Race.RaceScreen;
+using Glyphrace.Game.Race.Room;
+using Glyphrace.Game.Screens.Title;
+using Glyphrace.Game.Tests.Shell;
+using Tessel.Modals;
+using Tessel.Views;
+using GameState = Glyphrace.Game.Const.GAME_STATE;
+
+namespace Glyphrace.Game.Tests.Network;
+
+/// <summary>
+/// Whole matches: the real game server in this process (room hub and Orleans as shipped, the shipped
+/// limits) and four headless game clients, each on its own device, driven through their screens.
+/// </summary>
+[Collection(MatchCollection.Name)]
+public sealed class MatchTests : ServerBackedTests
+{
+    private readonly List<MatchPlayer> _players = [];
+
+    private MatchPlayer[] Players(int count)
+    {
+        for (var i = 0; i < count; i++) _players.Add(new MatchPlayer(Server.BaseAddress, i));
+        return [.. _players];
+    }
+
+    public override async Task DisposeAsync()
+    {
+        foreach (var p in _players) p.Dispose();
+        await base.DisposeAsync();
+    }
+
+    /// <summary>Runs every client's frames until <paramref name="done"/>; the server answers on its own threads, so the budget is frames and wall time both.</summary>
+    private static void Until(Func<bool> done, IEnumerable<MatchPlayer> players, int seconds = 60)
+    {
+        var all = players.ToArray();
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done() && DateTime.UtcNow < deadline)
+            foreach (var p in all) p.Frame();
+        Assert.True(done(), "the clients never got there: " + string.Join("; ", all.Select(p => p.Describe())));
+    }
+
+    private static void Click(MatchPlayer p, Func<Glyphrace.Engine.UI.Button?> button) => p.Do(() => button()!.Press());
+
+    private static TitleView Title(MatchPlayer p) => Assert.IsType<TitleView>(p.Current);
+
+    private static void CloseModal(MatchPlayer p) => p.Do(() =>
+    {
+        switch (Tessel.Modals.ModalManager.Topmost)
+        {
+            case MessageModal m: m.closeButton!.Press(); break;
+            case ConfirmModal c: c.acceptButton!.Press(); break;
+        }
+    });
+
+    private static void Type(MatchPlayer p, PassPhrasePanel panel, string phrase) => p.Do(() =>
+    {
+        panel.inputField!.Value = phrase;
+        panel.SetPassword(phrase, tellPlayer: true);
+    });
+
+    /// <summary>A first match offers the how-to-play video over the next screen; these players decline it.</summary>
+    private static void DeclineHowToPlay(MatchPlayer p, IEnumerable<MatchPlayer> all)
+    {
+        Until(() => p.TopModal is ConfirmModal { headerLabel.Value: TitleView.RuleHeader }, all);
+        Until(() =>
+        {
+            if (p.TopModal is ConfirmModal { TakesInput: true, IsClosing: false } prompt) p.Do(() => prompt.denyButton!.Press());
+            return p.TopModal is null;
+        }, all);
+    }
+
+    private static void EnterRandom(MatchPlayer p, IEnumerable<MatchPlayer> all)
+    {
+        Click(p, () => Title(p).toRandomMatchButton);
+        DeclineHowToPlay(p, all);
+        Until(() => p.Matching is { } m && p.In(() => RoomManager.InRoom) && m.CountEnableView() >= 1, all);
+    }
+
+    private static void CreateFriendRoom(MatchPlayer p, IEnumerable<MatchPlayer> all, string phrase, int players)
+    {
+        Click(p, () => Title(p).toFriendMatchButton);
+        DeclineHowToPlay(p, all);
+        Until(() => p.Friend is not null && !p.In(() => ViewManager.ViewTransition!.IsBlockingInput), all);
+        Click(p, () => p.Friend!.createRoomButton);
+        var create = p.Friend!.CreateView!;
+        p.Do(() => create.MovePlayers(players - create.Players));
+        Type(p, create, phrase);
+        Click(p, () => create.okButton);
+        Until(() => p.Matching is not null && p.In(() => RoomManager.InRoom), all);
+    }
+
+    private static void JoinFriendRoom(MatchPlayer p, IEnumerable<MatchPlayer> all, string phrase)
+    {
+        Click(p, () => Title(p).toFriendMatchButton);
+        DeclineHowToPlay(p, all);
+        Until(() => p.Friend is not null && !p.In(() => ViewManager.ViewTransition!.IsBlockingInput), all);
+        Click(p, () => p.Friend!.enterRoomButton);
+        var guest = p.Friend!.GuestView!;
+        Type(p, guest, phrase);
+        Click(p, () => guest.okButton);
+        Until(() => p.Matching is not null || p.Current is FriendMatchView { } && p.ModalText is not null, all);
+    }
+
+    private static string Questions(MatchPlayer p) =>
+        string.Join(",", p.In(() => p.Shell.Data.Bank.questions.Select(q => $"{q.id}:{q.userIndex}")));
+
+    [Fact]
+    public void Four_players_meet_in_a_random_room_greet_each_other_race_the_same_list_and_all_see_the_end()
+    {
+        var all = Players(4);
+        EnterRandom(all[0], all);
+        EnterRandom(all[1], all);
+        EnterRandom(all[2], all);
+        Until(() => all.Take(3).All(p => p.Matching!.CountEnableView() == 3), all);
+
+        // A greeting shows on every machine, on the row of the player who sent it.
+        var sender = all[1];
+        var row = sender.In(() => RoomManager.GetPlayerIndexByActorNumber(RoomManager.ActorNumber));
+        Click(sender, () => sender.Matching!.greedingButton[2]);
+        Until(() => all.Take(3).All(p => p.Matching!.userViews[row].serif!.serifA!.Value == "がんばる！" && p.Matching.userViews[row].serif!.Node.ActiveSelf), all);
+
+        EnterRandom(all[3], all);
+        Until(() => all.All(p => p.Matching?.matchingText?.Value.StartsWith("ゲームを開始します", StringComparison.Ordinal) == true), all);
+        Until(() => all.All(p => p.Race is { Ingame.isInitilized: true }), all);
+
+        var lists = all.Select(Questions).ToList();
+        Assert.Equal(36, all[0].Race!.Bank.questions.Count);
+        Assert.All(lists, l => Assert.Equal(lists[0], l));
+        Assert.Equal(4, all.Select(p => p.Race!.MySlot).Distinct().Count());
+        var seed = all[0].Race!.Ingame.seed;
+        Assert.All(all, p => Assert.Equal(seed, p.Race!.Ingame.seed));
+
+        Until(() => all.All(p => p.Summary is { IsShown: true }), all, seconds: 120);
+        foreach (var p in all)
+        {
+            var result = p.Sync.LastMatch!;
+            Assert.Equal(4, result.ClearTimes.Length);
+            Assert.All(result.ClearTimes, t => Assert.True(t > 0f));
+            Assert.All(result.PlayerRecords, r => Assert.NotNull(r));
+            Assert.Equal(GameState.NONE, p.Race!.gameState);
+        }
+        // Each machine saw everybody's answers.
+        var first = all[0];
+        for (var slot = 0; slot < 4; slot++)
+            Assert.Equal(first.Race!.answerLogs.GetListByPlayerIndex(slot)!.Count, all[3].Race!.answerLogs.GetListByPlayerIndex(slot)!.Count);
+
+        Click(first, () => first.Summary!.titleButton);
+        Until(() => first.Current is TitleView && !first.In(() => RoomManager.IsConnected), all);
+    }
+
+    [Fact]
+    public void A_friend_room_made_by_one_and_joined_by_three_races_to_the_end_when_one_player_leaves_mid_race()
+    {
+        var all = Players(4);
+        CreateFriendRoom(all[0], all, "さくら", 4);
+        Assert.StartsWith("さくら_", all[0].In(() => RoomManager.CurrentRoom!.Name), StringComparison.Ordinal);
+        foreach (var guest in all.Skip(1)) JoinFriendRoom(guest, all, "さくら");
+        Until(() => all.All(p => p.Race is { Ingame.isInitilized: true }), all);
+        Assert.All(all.Select(Questions), l => Assert.Equal(Questions(all[0]), l));
+        // The creator's minutes (2 by default) are the race's.
+        Assert.All(all, p => Assert.Equal(120f, p.Race!.timeToleft));
+
+        // One player leaves through the exit dialog once the race is going.
+        var leaver = all[2];
+        leaver.Skill = new(1.0, 2.5f, 0.2f);
+        var leaverSlot = leaver.Race!.MySlot;
+        Until(() => leaver.Race!.Ingame.progress >= 3, all);
+        Click(leaver, () => leaver.Race!.Ingame.gameExitButton);
+        Until(() => leaver.TopModal is ConfirmModal, all);
+        CloseModal(leaver);
+        Until(() => leaver.Current is TitleView, all);
+
+        var stayers = all.Where(p => p != leaver).ToArray();
+        Until(() => stayers.All(p => p.Summary is { IsShown: true }), all, seconds: 120);
+        foreach (var p in stayers)
+        {
+            var times = p.Sync.LastMatch!.ClearTimes;
+            Assert.Equal(-1f, times[leaverSlot]);
+            Assert.Equal(3, times.Count(t => t > 0f));
+            Assert.Contains(UserView.DisconnectedText, p.Summary!.times[leaverSlot].Value);
+        }
+    }
+
+    [Fact]
+    public void A_wrong_pass_phrase_and_a_full_friend_room_are_told_and_lead_back_to_the_friend_match_screen()
+    {
+        var all = Players(3);
+        CreateFriendRoom(all[0], all, "もみじ", 2);
+        JoinFriendRoom(all[1], all, "かえで");
+        Until(() => all[1].ModalText is not null, all);
+        Assert.Equal(RoomFailureNotice.NotFoundHeader + "|" + RoomFailureNotice.CheckPassPhraseBody, all[1].ModalText);
+        CloseModal(all[1]);
+        Until(() => all[1].Friend is not null && !all[1].In(() => RoomManager.IsConnected), all);
+
+        // The room fills with the second player and starts; a third finds it closed.
+        Click(all[1], () => all[1].Friend!.backButton);
+        Until(() => all[1].Current is TitleView, all);
+        JoinFriendRoom(all[1], all, "もみじ");
+        Until(() => all.Take(2).All(p => p.Race is not null), all);
+        JoinFriendRoom(all[2], all, "もみじ");
+        Until(() => all[2].ModalText is not null, all);
+        Assert.StartsWith(RoomFailureNotice.NotFoundHeader, all[2].ModalText, StringComparison.Ordinal);
+        CloseModal(all[2]);
+        Until(() => all[2].Friend is not null, all);
+    }
+
+    [Fact]
+    public void A_dropped_connection_during_the_race_says_so_and_returns_to_the_title()
+    {
+        var all = Players(1);
+        var solo = all[0];
+        CreateFriendRoom(solo, all, "ひとり", 1);
+        Until(() => solo.Race is { Ingame.isInitilized: true }, all);
+        solo.Do(() => RoomManager.I!.client!.Disconnect());
+        Until(() => solo.ModalText is not null, all);
+        Assert.Equal("接続切れ|接続が切れました。\nタイトルに戻ります", solo.ModalText);
+        CloseModal(solo);
+        Until(() => solo.Current is TitleView, all);
+    }
+}
