@@ -1,8 +1,8 @@
 using Glyphrace.Engine.Randomness;
 using Glyphrace.Engine.Resources;
+using Glyphrace.Game.Questions;
 using Glyphrace.Game.Tests.Shell;
 using Glyphrace.Game.Tests.Support;
-using Glyphrace.Game.Questions;
 
 namespace Glyphrace.Game.Tests.Questions;
 

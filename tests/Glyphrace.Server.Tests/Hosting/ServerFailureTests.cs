@@ -1,8 +1,8 @@
 using System.Net;
 using Glyphrace.Server.Storage;
 using Glyphrace.Server.Tests.Support;
-using Microsoft.EntityFrameworkCore;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 

@@ -3,6 +3,7 @@ using Glyphrace.Engine.Tweens;
 using Glyphrace.Game.Data;
 using Glyphrace.Game.Race;
 using Glyphrace.Game.Race.RaceScreen;
+using Glyphrace.Game.Screens.Result;
 using Glyphrace.Game.Screens.Title;
 using Tessel.Modals;
 using Tessel.Views;
@@ -56,6 +57,7 @@ public static class MatchRace
             view?.MySlot ?? 0, size, sync.RoomName, RoomManager.isFriendMatch, logs.gameMinute > 0 ? logs.gameMinute : friendMinutes ?? 2);
         if (ViewManager.HasView(ResultViewName))
         {
+            ResultView.Prepare(world, new ResultHandOver(logs, sync, actors) { disconnect = RoomManager.Disconnect });
             ViewManager.ChangeView(ResultViewName);
             return;
         }

@@ -65,7 +65,7 @@ public sealed class StartController : Component, IExecutable
         // such slots as left (the same value), so the end of the match waits for them on none, even
         // when the master is the next to go.
         for (var slot = _view.actorIds.Count; slot < cars; slot++)
-                room.SetValue(RaceCalls.ClearTimeKey(slot), RoomValue.Of(RaceCalls.LeftRaceTime));
+            room.SetValue(RaceCalls.ClearTimeKey(slot), RoomValue.Of(RaceCalls.LeftRaceTime));
         for (var slot = 0; slot < _view.actorIds.Count; slot++)
         {
             if (room.GetValue(MatchRoster.PlayerRecordKey(_view.actorIds[slot]))?.Text is not { } json) continue;
