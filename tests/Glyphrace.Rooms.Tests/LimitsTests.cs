@@ -21,6 +21,7 @@ public sealed class LimitsTests(LimitsTests.TightServer fixture) : IClassFixture
         ["Rooms:RoomsPerMinute"] = "0.001",
         ["Rooms:MaxValueBytes"] = "256",
         ["Rooms:MaxRecordBytes"] = "512",
+        ["Rooms:MaxRoomPropertyBytes"] = "2048",
         ["Rooms:MaxFrameBytes"] = "2048",
         ["Rooms:GracePeriod"] = "00:00:00.100",
     };
@@ -130,6 +131,27 @@ public sealed class LimitsTests(LimitsTests.TightServer fixture) : IClassFixture
         Assert.Equal([("Seed", letters), ("userData1", kanji)], players[1].Changes.Select(c => (c.Key, c.Value!)));
         Assert.Equal(letters, Assert.Single(players[1].Calls).Argument);
         Assert.All(players[0].Failures, f => Assert.Equal(RoomErrorCodes.MessageTooLarge, f.Failure.Code));
+    }
+
+    [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
+    public async Task A_room_holds_only_so_much_in_all_its_properties(string backend)
+    {
+        var player = (await Players(backend, 1))[0];
+        await player.CreateAsync("budget");
+        var record = RoomValue.Of(new string('字', 150));   // 452 bytes and a key: four fit in 2048, five do not
+
+        for (var actor = 1; actor <= 5; actor++) player.Client.SetProperty($"userData{actor}", record);
+        await TestPlayer.Until(() => player.Changes.Count + player.Failures.Count == 5, player);
+        Assert.Equal(4, player.Changes.Count);
+        Assert.Equal(RoomErrorCodes.MessageTooLarge, Assert.Single(player.Failures).Failure.Code);
+
+        // Shrinking or removing a value is always allowed, and makes room again.
+        player.Client.SetProperty("userData1", RoomValue.Of("小"));
+        player.Client.SetProperty("userData2", null);
+        player.Client.SetProperty("userData5", record);
+        await TestPlayer.Until(() => player.Changes.Count == 7 || player.Failures.Count > 1, player);
+        Assert.Equal(record, player.Client.GetProperty("userData5"));
+        Assert.Single(player.Failures);
     }
 
     [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]

@@ -29,8 +29,7 @@ internal sealed class InMemoryRoomConnection(InMemoryRoomService service, string
         Operate(nameof(SetRoomOpen), [open], () => service.InRoom(id, (ledger, actor) => ledger.SetOpen(actor, open), toSender: true));
 
     public Task<OperationResult> SetProperty(string key, RoomValue? value) =>
-        Operate(nameof(SetProperty), [key, value], () => service.Rules.CheckProperty(key, value)
-            ?? service.InRoom(id, (ledger, actor) => ledger.SetProperty(actor, key, value), toSender: true));
+        Operate(nameof(SetProperty), [key, value], () => service.Rules.CheckProperty(key, value) ?? service.SetProperty(id, key, value));
 
     public Task<OperationResult> SendCall(string name, CallTarget target, RoomValue? argument) =>
         Operate(nameof(SendCall), [name, target, argument], () => service.Rules.CheckCall(name, target, argument)

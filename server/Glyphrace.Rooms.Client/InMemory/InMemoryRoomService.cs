@@ -132,6 +132,18 @@ public sealed class InMemoryRoomService
         lock (_gate) return LeaveCurrentRoom(connectionId) ? OperationResult.Ok : NotInRoom;
     }
 
+    internal OperationResult SetProperty(string connectionId, string key, RoomValue? value)
+    {
+        lock (_gate)
+        {
+            var connection = _connections[connectionId];
+            if (connection.RoomKey is null || !_rooms.TryGetValue(connection.RoomKey, out var ledger)) return NotInRoom;
+            if (ledger.CheckRoomFor(key, value, Limits.MaxRoomPropertyBytes) is { } full) return full;
+            Deliver(ledger, ledger.SetProperty(ledger.FindByConnection(connectionId)!.Actor, key, value), 0);
+            return OperationResult.Ok;
+        }
+    }
+
     /// <summary>A change of the connection's own room; <paramref name="toSender"/> says whether the sender hears of it too.</summary>
     internal OperationResult InRoom(string connectionId, Func<RoomLedger, int, RoomEvent?> change, bool toSender)
     {

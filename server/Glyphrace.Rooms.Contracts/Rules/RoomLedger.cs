@@ -9,6 +9,9 @@ namespace Glyphrace.Rooms.Contracts.Rules;
 /// </summary>
 public sealed class RoomLedger
 {
+    // Not stored: counted again from the table when a restored room first needs it.
+    private long? _propertyBytes;
+
     public string Label { get; set; } = "";
     public string Name { get; set; } = "";
     public int MaxMembers { get; set; }
@@ -27,6 +30,9 @@ public sealed class RoomLedger
 
     public bool IsFull => Members.Count >= MaxMembers;
 
+    /// <summary>What the room's properties take together: each key and value in encoded bytes.</summary>
+    public long PropertyBytes => _propertyBytes ??= Properties.Sum(p => EntryBytes(p.Key, p.Value));
+
     /// <summary>Whether a random join may pick this room.</summary>
     public bool IsJoinable => IsLive && IsOpen && IsVisible && !IsFull;
 
@@ -43,6 +49,7 @@ public sealed class RoomLedger
         Members.Clear();
         MasterActor = 0;
         Properties.Clear();
+        _propertyBytes = 0;
         IsLive = true;
     }
 
@@ -84,6 +91,7 @@ public sealed class RoomLedger
             IsLive = false;
             MasterActor = 0;
             Properties.Clear();
+            _propertyBytes = 0;
             return [];
         }
         var events = new List<RoomEvent> { NewEvent(RoomEventKind.MemberLeft, actor) };
@@ -104,11 +112,26 @@ public sealed class RoomLedger
         return change;
     }
 
+    /// <summary>
+    /// Null when setting <paramref name="key"/> to <paramref name="value"/> keeps the room's properties within
+    /// <paramref name="maxBytes"/> together; each value has its own cap too, but a room must not grow without end
+    /// one key at a time. Removing or shrinking a value is always allowed.
+    /// </summary>
+    public OperationResult? CheckRoomFor(string key, RoomValue? value, long maxBytes)
+    {
+        var before = Properties.TryGetValue(key, out var old) ? EntryBytes(key, old) : 0;
+        var after = value is null ? 0 : EntryBytes(key, value);
+        if (after <= before || PropertyBytes - before + after <= maxBytes) return null;
+        return OperationResult.Fail(RoomErrorCodes.MessageTooLarge, $"The room's properties would take more than {maxBytes} bytes together.");
+    }
+
     /// <summary>Sets one property; a null value removes the key.</summary>
     public RoomEvent SetProperty(int actor, string key, RoomValue? value)
     {
+        var before = Properties.TryGetValue(key, out var old) ? EntryBytes(key, old) : 0;
         if (value is null) Properties.Remove(key);
         else Properties[key] = value;
+        if (_propertyBytes is not null) _propertyBytes += (value is null ? 0 : EntryBytes(key, value)) - before;
         var change = NewEvent(RoomEventKind.PropertyChanged, actor);
         change.Name = key;
         change.Value = value;
@@ -149,6 +172,8 @@ public sealed class RoomLedger
         Sequence = Sequence,
         YourActor = forActor,
     };
+
+    private static long EntryBytes(string key, RoomValue value) => MessagePackSize.Of(key) + value.EncodedSize();
 
     private RoomEvent NewEvent(RoomEventKind kind, int actor) =>
         new() { Room = Name, Sequence = ++Sequence, Kind = kind, Actor = actor };

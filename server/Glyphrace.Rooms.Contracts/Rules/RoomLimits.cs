@@ -36,6 +36,12 @@ public class RoomLimits
     /// </summary>
     public int MaxRecordBytes { get; set; } = 64 * 1024;
 
+    /// <summary>
+    /// What all properties of one room may take together, keys and values in encoded bytes: room for eight
+    /// records at their cap, while a member writing one key after another cannot make a room grow without end.
+    /// </summary>
+    public int MaxRoomPropertyBytes { get; set; } = 512 * 1024;
+
     /// <summary>Requests a connection may make per second on average, and in one burst.</summary>
     public double RequestsPerSecond { get; set; } = 30;
     public int RequestBurst { get; set; } = 60;
@@ -57,8 +63,9 @@ public class RoomLimits
     public int MaxLabelLength { get; set; } = 64;
 
     /// <summary>
-    /// Fails when a value at its cap could not even arrive: then a record would close its sender's connection
-    /// instead of being answered. A frame needs some room besides the value for the request around it.
+    /// Fails when a value at its cap could not even arrive (then a record would close its sender's connection
+    /// instead of being answered) or never fit in a room. A frame needs some room besides the value for the
+    /// request around it.
     /// </summary>
     public void Validate()
     {
@@ -66,5 +73,8 @@ public class RoomLimits
         if (MaxFrameBytes < largest + FrameOverheadBytes)
             throw new InvalidOperationException(
                 $"Rooms:MaxFrameBytes ({MaxFrameBytes}) must be at least {FrameOverheadBytes} bytes larger than Rooms:MaxValueBytes and Rooms:MaxRecordBytes ({largest}).");
+        if (MaxRoomPropertyBytes < largest + FrameOverheadBytes)
+            throw new InvalidOperationException(
+                $"Rooms:MaxRoomPropertyBytes ({MaxRoomPropertyBytes}) must be at least {FrameOverheadBytes} bytes larger than Rooms:MaxValueBytes and Rooms:MaxRecordBytes ({largest}).");
     }
 }

@@ -103,6 +103,7 @@ public sealed class RoomGrain(
     public async Task<OperationResult> SetProperty(string connectionId, string key, RoomValue? value)
     {
         if (FindMember(connectionId) is not { } member) return NotMember();
+        if (Room.CheckRoomFor(key, value, options.Value.MaxRoomPropertyBytes) is { } full) return full;
         var change = Room.SetProperty(member.Actor, key, value);
         await state.WriteStateAsync();
         await Notify(change, 0);
