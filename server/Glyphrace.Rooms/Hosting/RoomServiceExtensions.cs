@@ -44,6 +44,7 @@ public static class RoomServiceExtensions
             hub.AddFilter<RoomLimitsFilter>();
         })
             .AddMessagePackProtocol();
+        KnownMessagesProtocol.WrapRegistered(services);
         if (IsRedis(settings.Backplane)) signalR.AddStackExchangeRedis(redis =>
         {
             redis.Configuration = RedisConnection(settings);
