@@ -9,22 +9,22 @@ namespace Glyphrace.Server.Limits;
 /// </summary>
 public sealed class GameClockWindowLimiter(TimeProvider time, int permitLimit, TimeSpan window) : RateLimiter
 {
-    private readonly Lock gate = new();
-    private readonly DateTimeOffset createdAt = time.GetUtcNow();
-    private DateTimeOffset? windowEnds;
-    private int used;
-    private long granted;
-    private long refused;
+    private readonly Lock _gate = new();
+    private readonly DateTimeOffset _createdAt = time.GetUtcNow();
+    private DateTimeOffset? _windowEnds;
+    private int _used;
+    private long _granted;
+    private long _refused;
 
     /// <summary>Idle once its window has closed: until then the partition must keep its count.</summary>
     public override TimeSpan? IdleDuration
     {
         get
         {
-            lock (gate)
+            lock (_gate)
             {
                 var now = time.GetUtcNow();
-                var closedAt = windowEnds ?? createdAt;
+                var closedAt = _windowEnds ?? _createdAt;
                 return now >= closedAt ? now - closedAt : null;
             }
         }
@@ -32,13 +32,13 @@ public sealed class GameClockWindowLimiter(TimeProvider time, int permitLimit, T
 
     public override RateLimiterStatistics? GetStatistics()
     {
-        lock (gate)
+        lock (_gate)
         {
             return new RateLimiterStatistics
             {
-                CurrentAvailablePermits = OpenWindow(time.GetUtcNow()) ? permitLimit - used : permitLimit,
-                TotalSuccessfulLeases = granted,
-                TotalFailedLeases = refused,
+                CurrentAvailablePermits = OpenWindow(time.GetUtcNow()) ? permitLimit - _used : permitLimit,
+                TotalSuccessfulLeases = _granted,
+                TotalFailedLeases = _refused,
             };
         }
     }
@@ -46,29 +46,29 @@ public sealed class GameClockWindowLimiter(TimeProvider time, int permitLimit, T
     protected override RateLimitLease AttemptAcquireCore(int permitCount)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(permitCount);
-        lock (gate)
+        lock (_gate)
         {
             var now = time.GetUtcNow();
             if (!OpenWindow(now))
             {
-                windowEnds = now + window;
-                used = 0;
+                _windowEnds = now + window;
+                _used = 0;
             }
-            if (used + permitCount <= permitLimit)
+            if (_used + permitCount <= permitLimit)
             {
-                used += permitCount;
-                granted++;
+                _used += permitCount;
+                _granted++;
                 return WindowLease.Granted;
             }
-            refused++;
-            return new WindowLease(false, windowEnds!.Value - now);
+            _refused++;
+            return new WindowLease(false, _windowEnds!.Value - now);
         }
     }
 
     protected override ValueTask<RateLimitLease> AcquireAsyncCore(int permitCount, CancellationToken cancellationToken) =>
         ValueTask.FromResult(AttemptAcquireCore(permitCount));
 
-    private bool OpenWindow(DateTimeOffset now) => windowEnds is { } ends && now < ends;
+    private bool OpenWindow(DateTimeOffset now) => _windowEnds is { } ends && now < ends;
 
     private sealed class WindowLease(bool acquired, TimeSpan? retryAfter) : RateLimitLease
     {

@@ -8,16 +8,16 @@ namespace Glyphrace.Server.Rankings;
 /// </summary>
 public sealed class MonthlyRankingIndex
 {
-    private readonly Lock gate = new();
-    private readonly Dictionary<string, MonthlyStanding> standings;
-    private readonly RankCounter[] counters;
-    private readonly RankingPage?[] pages = new RankingPage?[RankingKinds.All.Length];
-    private readonly long[] pageRevisions = new long[RankingKinds.All.Length];
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, MonthlyStanding> _standings;
+    private readonly RankCounter[] _counters;
+    private readonly RankingPage?[] _pages = new RankingPage?[RankingKinds.All.Length];
+    private readonly long[] _pageRevisions = new long[RankingKinds.All.Length];
 
     public MonthlyRankingIndex(int expectedPlayers = 0)
     {
-        standings = new Dictionary<string, MonthlyStanding>(expectedPlayers, StringComparer.Ordinal);
-        counters = RankingKinds.All
+        _standings = new Dictionary<string, MonthlyStanding>(expectedPlayers, StringComparer.Ordinal);
+        _counters = RankingKinds.All
             .Select(kind => kind == RankingKind.Click
                 ? new RankCounter(MonthlyStanding.MaxCpkMs, higherIsBetter: false)
                 : new RankCounter(MonthlyStanding.MaxCount, higherIsBetter: true))
@@ -26,10 +26,10 @@ public sealed class MonthlyRankingIndex
 
     public void Apply(string playerId, MonthlyStanding standing)
     {
-        lock (gate)
+        lock (_gate)
         {
             MonthlyStanding? previous = null;
-            if (standings.TryGetValue(playerId, out var known))
+            if (_standings.TryGetValue(playerId, out var known))
             {
                 if (known.Version >= standing.Version)
                 {
@@ -38,7 +38,7 @@ public sealed class MonthlyRankingIndex
                 previous = known;
                 Count(known, remove: true);
             }
-            standings[playerId] = standing;
+            _standings[playerId] = standing;
             Count(standing, remove: false);
             DropPagesChangedBy(previous, standing);
         }
@@ -46,9 +46,9 @@ public sealed class MonthlyRankingIndex
 
     public int Total(RankingKind kind)
     {
-        lock (gate)
+        lock (_gate)
         {
-            return counters[(int)kind].Total;
+            return _counters[(int)kind].Total;
         }
     }
 
@@ -58,35 +58,35 @@ public sealed class MonthlyRankingIndex
     /// <summary>The player's entry with its place, or null when unranked.</summary>
     public RankingEntry? EntryOf(RankingKind kind, string playerId)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (!standings.TryGetValue(playerId, out var standing))
+            if (!_standings.TryGetValue(playerId, out var standing))
             {
                 return null;
             }
             var key = standing.KeyFor(kind);
-            return key < 0 ? null : standing.EntryAt(1 + counters[(int)kind].CountBetterThan(key));
+            return key < 0 ? null : standing.EntryAt(1 + _counters[(int)kind].CountBetterThan(key));
         }
     }
 
     /// <summary>The current page of a ranking, or null with the revision to hand back to <see cref="Keep"/>.</summary>
     public RankingPage? Page(RankingKind kind, out long revision)
     {
-        lock (gate)
+        lock (_gate)
         {
-            revision = pageRevisions[(int)kind];
-            return pages[(int)kind];
+            revision = _pageRevisions[(int)kind];
+            return _pages[(int)kind];
         }
     }
 
     /// <summary>Keeps a page read from the database unless an update came in since <paramref name="revision"/>.</summary>
     public void Keep(RankingKind kind, RankingPage page, long revision)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (pageRevisions[(int)kind] == revision)
+            if (_pageRevisions[(int)kind] == revision)
             {
-                pages[(int)kind] = page;
+                _pages[(int)kind] = page;
             }
         }
     }
@@ -96,14 +96,14 @@ public sealed class MonthlyRankingIndex
         foreach (var kind in RankingKinds.All)
         {
             // With no page kept, a page being read right now may already miss this update.
-            var page = pages[(int)kind];
+            var page = _pages[(int)kind];
             var changes = page is null || !page.Full
                 || ReachesPage(kind, page, current.KeyFor(kind))
                 || (previous is { } before && ReachesPage(kind, page, before.KeyFor(kind)));
             if (changes)
             {
-                pages[(int)kind] = null;
-                pageRevisions[(int)kind]++;
+                _pages[(int)kind] = null;
+                _pageRevisions[(int)kind]++;
             }
         }
     }
@@ -123,11 +123,11 @@ public sealed class MonthlyRankingIndex
             }
             if (remove)
             {
-                counters[(int)kind].Remove(key);
+                _counters[(int)kind].Remove(key);
             }
             else
             {
-                counters[(int)kind].Add(key);
+                _counters[(int)kind].Add(key);
             }
         }
     }

@@ -6,7 +6,7 @@ namespace Glyphrace.Server.Rankings;
 /// </summary>
 public sealed class RankCounter(int maxKey, bool higherIsBetter)
 {
-    private readonly int[] tree = new int[maxKey + 2];
+    private readonly int[] _tree = new int[maxKey + 2];
 
     public int Total { get; private set; }
 
@@ -20,18 +20,18 @@ public sealed class RankCounter(int maxKey, bool higherIsBetter)
     private void Change(int key, int delta)
     {
         Total += delta;
-        for (var i = key + 1; i < tree.Length; i += i & -i)
+        for (var i = key + 1; i < _tree.Length; i += i & -i)
         {
-            tree[i] += delta;
+            _tree[i] += delta;
         }
     }
 
     private int CountUpTo(int key)
     {
         var sum = 0;
-        for (var i = Math.Min(key, tree.Length - 2) + 1; i > 0; i -= i & -i)
+        for (var i = Math.Min(key, _tree.Length - 2) + 1; i > 0; i -= i & -i)
         {
-            sum += tree[i];
+            sum += _tree[i];
         }
         return sum;
     }

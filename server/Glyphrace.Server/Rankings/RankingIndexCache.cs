@@ -12,11 +12,11 @@ namespace Glyphrace.Server.Rankings;
 /// </summary>
 public sealed class RankingIndexCache(IServiceScopeFactory scopes)
 {
-    private readonly ConcurrentDictionary<(string Stage, int Month), Lazy<Task<MonthlyRankingIndex>>> indexes = new();
+    private readonly ConcurrentDictionary<(string Stage, int Month), Lazy<Task<MonthlyRankingIndex>>> _indexes = new();
 
     public async Task<MonthlyRankingIndex> GetAsync(string stage, int month)
     {
-        var entry = indexes.GetOrAdd((stage, month), key => new Lazy<Task<MonthlyRankingIndex>>(() => LoadAsync(key.Stage, key.Month)));
+        var entry = _indexes.GetOrAdd((stage, month), key => new Lazy<Task<MonthlyRankingIndex>>(() => LoadAsync(key.Stage, key.Month)));
         DropOlderMonths(stage, month);
         try
         {
@@ -24,7 +24,7 @@ public sealed class RankingIndexCache(IServiceScopeFactory scopes)
         }
         catch
         {
-            indexes.TryRemove(new KeyValuePair<(string, int), Lazy<Task<MonthlyRankingIndex>>>((stage, month), entry));
+            _indexes.TryRemove(new KeyValuePair<(string, int), Lazy<Task<MonthlyRankingIndex>>>((stage, month), entry));
             throw;
         }
     }
@@ -36,7 +36,7 @@ public sealed class RankingIndexCache(IServiceScopeFactory scopes)
     public async Task RefreshAsync(string stage, int month)
     {
         var fresh = await LoadAsync(stage, month);
-        indexes[(stage, month)] = new Lazy<Task<MonthlyRankingIndex>>(Task.FromResult(fresh));
+        _indexes[(stage, month)] = new Lazy<Task<MonthlyRankingIndex>>(Task.FromResult(fresh));
     }
 
     /// <summary>Loads the current month of every stage, so the first ranking request does not wait for it.</summary>
@@ -48,7 +48,7 @@ public sealed class RankingIndexCache(IServiceScopeFactory scopes)
     /// </summary>
     public async Task ApplyAsync(string stage, int month, string playerId, MonthlyStanding standing)
     {
-        if (!indexes.TryGetValue((stage, month), out var entry))
+        if (!_indexes.TryGetValue((stage, month), out var entry))
         {
             return;
         }
@@ -59,17 +59,17 @@ public sealed class RankingIndexCache(IServiceScopeFactory scopes)
         catch (Exception exception) when (exception is not OperationCanceledException)
         {
             // The update is committed; a month that failed to load is read again, row included, next time.
-            indexes.TryRemove(new KeyValuePair<(string, int), Lazy<Task<MonthlyRankingIndex>>>((stage, month), entry));
+            _indexes.TryRemove(new KeyValuePair<(string, int), Lazy<Task<MonthlyRankingIndex>>>((stage, month), entry));
         }
     }
 
     private void DropOlderMonths(string stage, int month)
     {
-        foreach (var key in indexes.Keys)
+        foreach (var key in _indexes.Keys)
         {
             if (key.Stage == stage && key.Month < month)
             {
-                indexes.TryRemove(key, out _);
+                _indexes.TryRemove(key, out _);
             }
         }
     }

@@ -11,11 +11,11 @@ public sealed class CredentialCache : IDisposable
 {
     private const int MaxEntries = 200_000;
 
-    private readonly MemoryCache cache = new(new MemoryCacheOptions { SizeLimit = MaxEntries });
+    private readonly MemoryCache _cache = new(new MemoryCacheOptions { SizeLimit = MaxEntries });
 
     public bool TryGet(string playerId, out StoredCredential credential)
     {
-        if (cache.TryGetValue(playerId, out StoredCredential? found) && found is not null)
+        if (_cache.TryGetValue(playerId, out StoredCredential? found) && found is not null)
         {
             credential = found;
             return true;
@@ -25,7 +25,7 @@ public sealed class CredentialCache : IDisposable
     }
 
     public void Remember(string playerId, StoredCredential credential) =>
-        cache.Set(playerId, credential, new MemoryCacheEntryOptions { Size = 1, SlidingExpiration = TimeSpan.FromMinutes(30) });
+        _cache.Set(playerId, credential, new MemoryCacheEntryOptions { Size = 1, SlidingExpiration = TimeSpan.FromMinutes(30) });
 
-    public void Dispose() => cache.Dispose();
+    public void Dispose() => _cache.Dispose();
 }

@@ -9,12 +9,12 @@ public sealed class SignedRequest
 {
     private static readonly object ItemKey = new();
 
-    private readonly Caller? caller;
+    private readonly Caller? _caller;
 
     private SignedRequest(string? playerId, Caller? caller, byte[] body)
     {
         PlayerId = playerId;
-        this.caller = caller;
+        _caller = caller;
         Body = body;
     }
 
@@ -28,7 +28,7 @@ public sealed class SignedRequest
     public byte[] Body { get; }
 
     /// <summary>The caller with its record, for endpoints whose filter reads it.</summary>
-    public Caller Caller => caller ?? throw new InvalidOperationException("This endpoint's token filter does not read the caller's record.");
+    public Caller Caller => _caller ?? throw new InvalidOperationException("This endpoint's token filter does not read the caller's record.");
 
     public static SignedRequest Of(HttpContext http) =>
         http.Items.TryGetValue(ItemKey, out var found) && found is SignedRequest signed

@@ -7,25 +7,25 @@ namespace Glyphrace.Server.Storage;
 /// </summary>
 public sealed class DatabaseWriteGate(DatabaseTarget target)
 {
-    private readonly SemaphoreSlim? gate = target.Provider == DatabaseProvider.Sqlite ? new SemaphoreSlim(1, 1) : null;
+    private readonly SemaphoreSlim? _gate = target.Provider == DatabaseProvider.Sqlite ? new SemaphoreSlim(1, 1) : null;
 
     public async Task<IDisposable> EnterAsync(CancellationToken cancellationToken)
     {
-        if (gate is null)
+        if (_gate is null)
         {
             return Released.Instance;
         }
-        await gate.WaitAsync(cancellationToken);
-        return new Release(gate);
+        await _gate.WaitAsync(cancellationToken);
+        return new Release(_gate);
     }
 
     private sealed class Release(SemaphoreSlim gate) : IDisposable
     {
-        private int released;
+        private int _released;
 
         public void Dispose()
         {
-            if (Interlocked.Exchange(ref released, 1) == 0)
+            if (Interlocked.Exchange(ref _released, 1) == 0)
             {
                 gate.Release();
             }

@@ -8,19 +8,19 @@ namespace Glyphrace.Server.Tests.Hosting;
 /// <summary>Requests the web server itself turns away, sent as raw bytes to the server on a real port.</summary>
 public sealed class WebServerRefusalTests : IAsyncLifetime
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "glyphrace-refusals-" + Guid.NewGuid().ToString("N")[..8]);
-    private GlyphraceServer? server;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "glyphrace-refusals-" + Guid.NewGuid().ToString("N")[..8]);
+    private GlyphraceServer? _server;
 
-    private Uri Address => new(server!.Addresses.Single());
+    private Uri Address => new(_server!.Addresses.Single());
 
     public async Task InitializeAsync() =>
-        server = await GlyphraceServerHost.StartAsync(new GlyphraceServerOptions { Url = "http://127.0.0.1:0", DataFolder = folder }, CancellationToken.None);
+        _server = await GlyphraceServerHost.StartAsync(new GlyphraceServerOptions { Url = "http://127.0.0.1:0", DataFolder = _folder }, CancellationToken.None);
 
     public async Task DisposeAsync()
     {
-        await server!.DisposeAsync();
+        await _server!.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(folder, recursive: true);
+        Directory.Delete(_folder, recursive: true);
     }
 
     private const string Version = "/prod/info/version?id=glyph-race";

@@ -6,11 +6,11 @@ namespace Glyphrace.Server.Tests.Support;
 /// <summary>Every log entry the server writes, with its level and exception, for tests that check what an operator would read.</summary>
 public sealed class RecordedLogs : ILoggerProvider
 {
-    private readonly ConcurrentQueue<Entry> entries = new();
+    private readonly ConcurrentQueue<Entry> _entries = new();
 
-    public IReadOnlyList<Entry> Entries => entries.ToArray();
+    public IReadOnlyList<Entry> Entries => _entries.ToArray();
 
-    public ILogger CreateLogger(string categoryName) => new Recorder(categoryName, entries);
+    public ILogger CreateLogger(string categoryName) => new Recorder(categoryName, _entries);
 
     public void Dispose()
     {

@@ -12,16 +12,16 @@ namespace Glyphrace.Server.Tests.Support;
 /// </summary>
 public sealed class RivalWriter : SaveChangesInterceptor
 {
-    private string? armedSql;
+    private string? _armedSql;
 
-    public void Arm(string sql) => armedSql = sql;
+    public void Arm(string sql) => _armedSql = sql;
 
     public override async ValueTask<InterceptionResult<int>> SavingChangesAsync(
         DbContextEventData eventData, InterceptionResult<int> result, CancellationToken cancellationToken = default)
     {
         var context = eventData.Context!;
         if (context.ChangeTracker.Entries<PlayerRow>().Any(e => e.State == EntityState.Modified)
-            && Interlocked.Exchange(ref armedSql, null) is { } sql)
+            && Interlocked.Exchange(ref _armedSql, null) is { } sql)
         {
             await using var connection = Open(context.Database.GetDbConnection());
             await connection.OpenAsync(cancellationToken);

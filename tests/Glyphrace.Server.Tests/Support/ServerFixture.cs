@@ -14,7 +14,7 @@ namespace Glyphrace.Server.Tests.Support;
 public abstract class ServerFixture : IAsyncLifetime
 {
     private static int monthsUsed;
-    private GameServerFactory? factory;
+    private GameServerFactory? _factory;
 
     public ManualClock Clock { get; } = new(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero));
 
@@ -31,7 +31,7 @@ public abstract class ServerFixture : IAsyncLifetime
 
     protected abstract string Database { get; }
 
-    public GameServerFactory Factory => factory ?? throw new InvalidOperationException("The database is not available.");
+    public GameServerFactory Factory => _factory ?? throw new InvalidOperationException("The database is not available.");
 
     public void SkipIfUnavailable() => Skip.If(Unavailable is not null, Unavailable);
 
@@ -65,22 +65,22 @@ public abstract class ServerFixture : IAsyncLifetime
         {
             return;
         }
-        factory = new GameServerFactory(Database, DataFolder, Clock, configure: builder =>
+        _factory = new GameServerFactory(Database, DataFolder, Clock, configure: builder =>
         {
             builder.ConfigureLogging(logging => logging.AddProvider(Logs));
             builder.ConfigureTestServices(services => services.ConfigureDbContext<GameDbContext>(options => options.AddInterceptors(Rival)));
         });
         // Starting the server runs the migrations against the empty database.
-        using var client = factory.CreateClient();
+        using var client = _factory.CreateClient();
         await client.GetAsync("/");
     }
 
     public async Task DisposeAsync()
     {
-        if (factory is not null)
+        if (_factory is not null)
         {
             await OnDisposingAsync();
-            await factory.DisposeAsync();
+            await _factory.DisposeAsync();
         }
         if (Directory.Exists(DataFolder))
         {
