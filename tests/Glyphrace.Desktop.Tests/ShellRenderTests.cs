@@ -5,13 +5,19 @@ using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Resources;
 using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
+using Glyphrace.Game.Data;
+using Glyphrace.Game.Questions;
+using Glyphrace.Game.Race.Room;
 using Glyphrace.Game.Screens;
+using Glyphrace.Game.Screens.AnswerCheck;
 using Glyphrace.Game.Screens.Config;
 using Glyphrace.Game.Screens.DeckBuild;
-using Glyphrace.Game.Screens.KanjiPick;
 using Glyphrace.Game.Screens.Gacha;
+using Glyphrace.Game.Screens.KanjiPick;
+using Glyphrace.Game.Screens.Result;
 using Glyphrace.Game.Screens.Title;
 using Glyphrace.Game.Screens.Widgets;
+using Glyphrace.Rooms.Contracts.Protocol;
 using Glyphrace.Server.Hosting;
 using Tessel;
 using Tessel.Network;
@@ -188,6 +194,78 @@ public sealed class ShellRenderTests
             if (tile.yomi!.Value.Length > 0 && tile.yomi.Value[0] != '_') AssertInk(shot, tile.yomi, Palette.InkSoft, "grid reading " + tile.yomi.Value);
         }
     }
+
+    [DisplayFact]
+    public Task The_result_screen_the_coin_count_up_and_the_answer_check_are_drawn_readably() => WithGame(540, 960, (window, world, scene, RunUntil, output) =>
+    {
+        RunUntil(() => scene.Data.IsPlayerReady && !Tessel.Modals.ModalManager.IsOpened && ViewManager.ViewTransition is { IsBlockingInput: false });
+        var data = scene.Data;
+        var actors = new[] { 11, 12, 13, 14 };
+        var room = new LocalRaceRoom(4, 12, actors, isMaster: false);
+        var logs = new AnswerLogs { maxProgress = 18, playerCount = 4, playerIndex = 1, questions = data.Bank.data.Take(18).ToList() };
+        (string Name, float Time, float[] Answers, bool Goal, int Icon)[] players =
+        [
+            ("たろう", 20.5f, [.. Enumerable.Repeat(1.2f, 18)], true, 2),
+            ("", 18.25f, [.. Enumerable.Repeat(1.0f, 10), .. Enumerable.Repeat(2.2f, 5), .. Enumerable.Repeat(3.4f, 3)], true, 0),
+            ("じろう", -1f, [1.8f, 2.6f, 4.1f], false, 5),
+            ("はなこ", 25f, [.. Enumerable.Repeat(1.6f, 18)], true, 7),
+        ];
+        for (var slot = 0; slot < 4; slot++)
+        {
+            var (name, time, answers, goal, icon) = players[slot];
+            var record = slot == 1 ? data.playerStats.ToJson() : new PlayerStats { name = name, iconIndex = icon, comment = "一期一会" }.ToJson();
+            room.SetValue(MatchRoster.PlayerRecordKey(actors[slot]), RoomValue.Of(record));
+            room.SetValue(RaceCalls.ClearTimeKey(slot), RoomValue.Of(time));
+            for (var q = 0; q < answers.Length; q++) logs.AddLog(slot, new AnswerLog(q, logs.questions[q].id, answers[q]));
+            logs.hasGoal[slot] = goal;
+        }
+        ResultView.Prepare(world, new ResultHandOver(logs, room, actors));
+        ViewManager.ChangeView<ResultView>();
+        RunUntil(() => Tessel.Modals.ModalManager.Topmost is CoinGetModal { IsActive: true });
+        var coins = (CoinGetModal)Tessel.Modals.ModalManager.Topmost!;
+        coins.DoubleUp();
+        RunUntil(() => Tessel.Modals.ModalManager.Topmost is Tessel.Modals.MessageModal { IsActive: true });
+        var doubled = Path.Combine(output, "coin-doubled.png");
+        window.Frame(doubled);
+        AssertInk(PngImage.Load(doubled), ((Tessel.Modals.MessageModal)Tessel.Modals.ModalManager.Topmost!).bodyLabel!, Palette.Ink, "doubled message");
+        ((Tessel.Modals.MessageModal)Tessel.Modals.ModalManager.Topmost!).closeButton!.Press();
+        RunUntil(() => coins.IsCounting && coins.ShownCoins > 110);
+        var countUp = Path.Combine(output, "coin-countup.png");
+        window.Frame(countUp);
+        AssertInk(PngImage.Load(countUp), coins.description!, Palette.GoldDeep, "counting coins");
+        RunUntil(() => !coins.IsCounting);
+        coins.okButton!.Press();
+        RunUntil(() => Tessel.Modals.ModalManager.Topmost is Tessel.Modals.ConfirmModal { IsActive: true });
+        window.Frame(Path.Combine(output, "result-review.png"));
+        ((Tessel.Modals.ConfirmModal)Tessel.Modals.ModalManager.Topmost!).denyButton!.Press();
+        RunUntil(() => !Tessel.Modals.ModalManager.IsOpened);
+        for (var frame = 0; frame < 40; frame++) window.Frame();
+
+        var view = Assert.IsType<ResultView>(ViewManager.CurrentView);
+        var resultPng = Path.Combine(output, "result.png");
+        window.Frame(resultPng);
+        var shot = PngImage.Load(resultPng);
+        AssertInk(shot, view.rankText!, Palette.Orange, "own place");
+        foreach (var row in view.userViews)
+        {
+            AssertInk(shot, row.nameText!, Palette.Ink, "name " + row.nameText!.Value);
+            AssertInk(shot, row.timerText!, Palette.Ink, "time " + row.timerText!.Value);
+        }
+
+        view.toAnswerCheckButton!.Press();
+        RunUntil(() => Tessel.Modals.ModalManager.Topmost is ResultAnswerCheckModal { IsActive: true });
+        for (var frame = 0; frame < 10; frame++) window.Frame();
+        var checkPng = Path.Combine(output, "answer-check.png");
+        window.Frame(checkPng);
+        var check = (ResultAnswerCheckModal)Tessel.Modals.ModalManager.Topmost!;
+        var first = check.list!.VisibleCells[0].Cell.GetComponent<ResultAnswerList>()!;
+        var checkShot = PngImage.Load(checkPng);
+        AssertInk(checkShot, first.kanjiText!, Palette.Ink, "word");
+        AssertInk(checkShot, first.orderText!, Palette.Ink, "place");
+        check.sortByTimeButton!.Press();
+        for (var frame = 0; frame < 5; frame++) window.Frame();
+        window.Frame(Path.Combine(output, "answer-check-by-time.png"));
+    });
 
     /// <summary>The whole game in a real window of the given size against a game server started here.</summary>
     private static async Task WithGame(int width, int height, Action<RaylibHost, World, GameSceneHandles, Action<Func<bool>>, string> body)

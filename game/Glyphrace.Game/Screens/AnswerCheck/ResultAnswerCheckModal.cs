@@ -1,6 +1,7 @@
 using Glyphrace.Engine.UI;
 using Glyphrace.Game.Data;
 using Glyphrace.Game.Screens.Result;
+using Glyphrace.Game.Screens.Widgets;
 
 namespace Glyphrace.Game.Screens.AnswerCheck;
 
@@ -16,7 +17,21 @@ public sealed class ResultAnswerCheckModal : AnswerListModal
     public Button? sortByTimeButton;
     public Button? sortByRankButton;
 
+    /// <summary>The order shown: 0 by question, 1 by time, 2 by place.</summary>
+    public int Order { get; private set; }
+
     private static AnswerLogs? Logs => ResultView.answerLogs;
+
+    private void Mark(int order)
+    {
+        Order = order;
+        Button?[] tabs = [wrongButton, sortByTimeButton, sortByRankButton];
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            if (tabs[i]?.TargetGraphic is not { } face) continue;
+            face.Color = i == order ? Palette.Gold : Palette.Of(ButtonStyle.Soft).Face;
+        }
+    }
 
     protected override void Awake()
     {
@@ -34,6 +49,7 @@ public sealed class ResultAnswerCheckModal : AnswerListModal
     /// <summary>The answered questions in play order.</summary>
     public void ShowLogByQuestionOrder()
     {
+        Mark(0);
         if (Logs is not { } logs) return;
         var own = OwnEntries(logs);
         var rows = new List<AnswerRow>();
@@ -49,6 +65,7 @@ public sealed class ResultAnswerCheckModal : AnswerListModal
     /// <summary>The answers by seconds taken, the slowest first.</summary>
     public void ShowLogByTime()
     {
+        Mark(1);
         if (Logs is not { } logs) return;
         var bank = DataManager.I.Bank;
         var rows = OwnEntries(logs)
@@ -62,6 +79,7 @@ public sealed class ResultAnswerCheckModal : AnswerListModal
     /// <summary>The answers by place on their question, the best first, in play order among equal places. The places stay in the match record.</summary>
     public void ShowLogByRank()
     {
+        Mark(2);
         if (Logs is not { } logs) return;
         var bank = DataManager.I.Bank;
         var own = logs.GetListByPlayerIndex(logs.playerIndex) ?? [];

@@ -26,7 +26,7 @@ public static class CoinGetModalTemplate
         var amount = body.CreateChild("Amount");
         amount.Transform.TopBand(430f, 170f, 60f, 60f);
         var description = UiKit.Label(amount, "Description", "0", 150f, Palette.GoldDeep);
-        UiKit.Label(amount, "Unit", "枚", 56f, Palette.InkSoft, TextAnchor.MiddleRight).Transform.Stretch(0f, 60f, 60f, 0f);
+        UiKit.Label(amount, "Unit", "枚", 56f, Palette.InkSoft, TextAnchor.MiddleRight).Transform.Stretch(0f, 60f, 190f, 0f);
         var hint = UiKit.Label(body, "Hint", "動画を見るとコインが2倍になります", 38f, Palette.InkSoft);
         hint.Transform.TopBand(620f, 60f, 40f, 40f);
 

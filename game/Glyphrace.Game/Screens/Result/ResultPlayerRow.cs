@@ -27,6 +27,9 @@ public sealed class ResultPlayerRow : Component
     public Text? goodText;
     public Text? normalText;
 
+    /// <summary>The tag that marks the own row.</summary>
+    public Node? youTag;
+
     /// <summary>The record shown, or null while the slot has none.</summary>
     public PlayerStats? Player { get; private set; }
 

@@ -173,6 +173,7 @@ public sealed class ResultView : BaseView
 
     private void PlaceMarker()
     {
+        if (OwnIndex < userViews.Count) userViews[OwnIndex].youTag?.SetActive(true);
         if (selfParticle is null || OwnIndex >= particlePosition.Count) return;
         var t = selfParticle.Transform;
         t.AnchoredPosition = t.AnchoredPosition with { Y = particlePosition[OwnIndex] };

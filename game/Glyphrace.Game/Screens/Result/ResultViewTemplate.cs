@@ -35,11 +35,10 @@ public static class ResultViewTemplate
 
         var rows = root.CreateChild("Rows");
         rows.Transform.Stretch();
+        // A gold glow under the own row.
         var marker = rows.CreateChild("SelfMarker");
         marker.Transform.TopBand(0f, RowHeight + 20f, 26f, 26f);
-        var glow = UiKit.Shape(marker, Palette.Gold, 50f);
-        glow.Color = Palette.Gold;
-        UiKit.Label(marker, "You", "あなた", 30f, Palette.GoldDeep, TextAnchor.UpperLeft).Transform.Stretch(40f, -2f, 0f, 0f);
+        UiKit.Shape(marker, Palette.Gold, 50f);
         marker.SetActive(false);
         view.selfParticle = marker;
         for (var slot = 0; slot < 4; slot++)
@@ -88,7 +87,7 @@ public static class ResultViewTemplate
         medal.Transform.Place(new Vector2(0f, 0.5f), new Vector2(96f, 96f), new Vector2(24f, -6f));
         var medalFace = UiKit.Panel(medal, view.rewardMedals[0], radius: 48f, rim: 6f, rimColor: Palette.Shadow);
         medalFace.RaycastTarget = false;
-        UiKit.Label(medal, "Label", "", 52f, Palette.OnColor).Transform.OffsetMax = new Vector2(0f, -6f);
+        UiKit.Label(medal, "Label", "", 52f, Palette.Ink).Transform.OffsetMax = new Vector2(0f, -6f);
         view.rewardMedalImages.Add(medalFace);
 
         var icon = info.CreateChild("Icon");
@@ -120,6 +119,13 @@ public static class ResultViewTemplate
         row.greatText = CountPill(counts, "Great", "はやい", Palette.Pink, 0);
         row.goodText = CountPill(counts, "Good", "いいね", Palette.Orange, 1);
         row.normalText = CountPill(counts, "Normal", "ふつう", Palette.Blue, 2);
+
+        var tag = node.CreateChild("YouTag");
+        tag.Transform.Place(Vector2.Zero, new Vector2(130f, 46f), new Vector2(150f, 6f));
+        UiKit.Shape(tag, Palette.Gold, 23f);
+        UiKit.Label(tag, "Label", "あなた", 28f, Palette.Ink);
+        tag.SetActive(false);
+        row.youTag = tag;
 
         var cheer = node.CreateChild("Celebration");
         cheer.Transform.Place(new Vector2(1f, 0f), new Vector2(260f, 80f), new Vector2(-30f, -40f));

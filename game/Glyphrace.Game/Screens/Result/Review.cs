@@ -12,6 +12,8 @@ public static class Review
     public const string Accept = "はい";
     public const string Decline = "いいえ";
 
+    public const float BodyFontSize = 40f;
+
     /// <summary>Appended to the iOS store page to open its review form.</summary>
     public const string IosReviewSuffix = "?mt=8&action=write-review";
 
@@ -31,6 +33,8 @@ public static class Review
     {
         var modal = ModalManager.OpenConfirm(new ModalMessage(Header, Body), OpenReviewPage, null);
         modal?.SetButtonLabelWords(Accept, Decline);
+        // A size smaller than other messages keeps each phrase of the long request on one line.
+        if (modal?.bodyLabel is { } body) body.FontSize = BodyFontSize;
     }
 
     /// <summary>The review page of this platform's store; on the desktop the game's own page.</summary>
