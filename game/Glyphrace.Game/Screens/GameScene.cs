@@ -7,6 +7,7 @@ using Glyphrace.Game.Race.Practice;
 using Glyphrace.Game.Race.RaceScreen;
 using Glyphrace.Game.Screens.DeckBuild;
 using Glyphrace.Game.Screens.Modals;
+using Glyphrace.Game.Screens.Profile;
 using Glyphrace.Game.Screens.Ranking;
 using Glyphrace.Game.Screens.Result;
 using Glyphrace.Game.Screens.Title;
@@ -40,6 +41,7 @@ public static class GameScene
         RankingViewTemplate.Register(),
         MatchingViewTemplate.Register(),
         FriendMatchViewTemplate.Register(),
+        ProfileViewTemplate.Register(),
     ];
 
     public static GameSceneHandles Build(World world, GameSettings settings)
@@ -81,6 +83,7 @@ public static class GameScene
             DeckBuildView.DisconnectRoom = RoomManager.Disconnect;
 
             var data = managers.AddComponent<DataManager>();
+            managers.AddComponent<UnsentProfile>();
             data.time = settings.Time;
             data.culture = settings.Culture;
             data.startupRetry = settings.StartupRetry;

@@ -21,7 +21,7 @@ public sealed class TitleAndSettingsTests : ServerBackedTests
     public void Buttons_of_screens_this_build_lacks_are_hidden()
     {
         using var world = ReadyWorld();
-        Assert.All(new[] { Title.toProfileButton, Title.toLogButton },
+        Assert.All(new[] { Title.toLogButton },
             button => Assert.False(button!.Node.ActiveSelf));
         // The way to a match starts at the deck screen (Screens/DeckBuildTests).
         Assert.True(Title.toRandomMatchButton!.Node.ActiveInHierarchy);
@@ -30,6 +30,7 @@ public sealed class TitleAndSettingsTests : ServerBackedTests
         Assert.True(Title.toPracticeButton!.Node.ActiveInHierarchy);
         Assert.True(Title.toGachaModalButton!.Node.ActiveInHierarchy);
         Assert.True(Title.toRankingButton!.Node.ActiveInHierarchy);
+        Assert.True(Title.toProfileButton!.Node.ActiveInHierarchy);
     }
 
     /// <summary>Every label of the title screen with the lines it breaks into.</summary>
