@@ -8,6 +8,8 @@ using Glyphrace.RaceBot;
 //   dotnet run --project tools/Glyphrace.RaceBench -c Release [-- --frames 600] [--rounds 3]
 // or writes screenshots of a race with a manifest of what they show:
 //   dotnet run --project tools/Glyphrace.RaceBench -c Release -- --shots <folder> [--sizes 540x960,1080x1920]
+// or the frame times of the encyclopedia of the whole bank scrolled through all its rows:
+//   dotnet run --project tools/Glyphrace.RaceBench -c Release -- --encyclopedia [--scroll 60]
 var frames = IntOption("--frames", 600);
 var rounds = IntOption("--rounds", 3);
 var shots = StringOption("--shots");
@@ -18,6 +20,7 @@ try
         ? list.Split(',').Select(s => s.Split('x')).Select(p => (int.Parse(p[0]), int.Parse(p[1]))).ToList()
         : [(540, 960), (1080, 1920)];
     if (shots is not null) return Screenshots.Take(resources, shots, sizes);
+    if (args.Contains("--encyclopedia")) return EncyclopediaBench.Run(resources, IntOption("--scroll", 60));
     return FpsBench.Run(resources, frames, rounds);
 }
 catch (DisplayUnavailableException e)
