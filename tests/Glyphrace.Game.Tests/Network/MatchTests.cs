@@ -18,8 +18,6 @@ namespace Glyphrace.Game.Tests.Network;
 [Collection(MatchCollection.Name)]
 public sealed class MatchTests : ServerBackedTests
 {
-    private const string RecordTooLarge = "The room service refuses a real player record (larger than its value cap) until the contract change lands";
-
     private readonly List<MatchPlayer> _players = [];
 
     private MatchPlayer[] Players(int count)
@@ -48,14 +46,24 @@ public sealed class MatchTests : ServerBackedTests
 
     private static TitleView Title(MatchPlayer p) => Assert.IsType<TitleView>(p.Current);
 
-    private static void CloseModal(MatchPlayer p) => p.Do(() =>
+    /// <summary>Presses the top dialog's default button (close, or accept) once it takes input, until it has gone.</summary>
+    private static void CloseModal(MatchPlayer p, IEnumerable<MatchPlayer> all)
     {
-        switch (Tessel.Modals.ModalManager.Topmost)
+        var modal = p.TopModal;
+        Until(() =>
         {
-            case MessageModal m: m.closeButton!.Press(); break;
-            case ConfirmModal c: c.acceptButton!.Press(); break;
-        }
-    });
+            if (modal is { TakesInput: true, IsClosing: false })
+                p.Do(() => (modal is MessageModal m ? m.closeButton : ((ConfirmModal)modal).acceptButton)!.Press());
+            return modal is null || modal.IsDestroyed;
+        }, all);
+    }
+
+    /// <summary>Waits until the screen change has settled, then opens the title's match road.</summary>
+    private static void FromTitle(MatchPlayer p, IEnumerable<MatchPlayer> all, Func<TitleView, Glyphrace.Engine.UI.Button?> button)
+    {
+        Until(() => p.Current is TitleView && !p.In(() => ViewManager.ViewTransition!.IsBlockingInput), all);
+        Click(p, () => button(Title(p)));
+    }
 
     private static void Type(MatchPlayer p, PassPhrasePanel panel, string phrase) => p.Do(() =>
     {
@@ -66,11 +74,14 @@ public sealed class MatchTests : ServerBackedTests
     /// <summary>A first match offers the how-to-play video over the next screen; these players decline it.</summary>
     private static void DeclineHowToPlay(MatchPlayer p, IEnumerable<MatchPlayer> all)
     {
-        Until(() => p.TopModal is ConfirmModal { headerLabel.Value: TitleView.RuleHeader }, all);
+        // The prompt asks the server for the video's address; when that request fails the player is told instead.
+        Until(() => p.TopModal is ConfirmModal { headerLabel.Value: TitleView.RuleHeader } or MessageModal { bodyLabel.Value: TitleView.ErrorBody }, all);
+        var prompt = p.TopModal!;
         Until(() =>
         {
-            if (p.TopModal is ConfirmModal { TakesInput: true, IsClosing: false } prompt) p.Do(() => prompt.denyButton!.Press());
-            return p.TopModal is null;
+            if (prompt is { TakesInput: true, IsClosing: false })
+                p.Do(() => (prompt is ConfirmModal c ? c.denyButton : ((MessageModal)prompt).closeButton)!.Press());
+            return prompt.IsDestroyed;
         }, all);
     }
 
@@ -83,7 +94,7 @@ public sealed class MatchTests : ServerBackedTests
 
     private static void EnterRandom(MatchPlayer p, IEnumerable<MatchPlayer> all)
     {
-        Click(p, () => Title(p).toRandomMatchButton);
+        FromTitle(p, all, t => t.toRandomMatchButton);
         DeclineHowToPlay(p, all);
         ConfirmDeck(p, all);
         Until(() => p.Matching is { } m && p.In(() => RoomManager.InRoom) && m.CountEnableView() >= 1, all);
@@ -91,7 +102,7 @@ public sealed class MatchTests : ServerBackedTests
 
     private static void CreateFriendRoom(MatchPlayer p, IEnumerable<MatchPlayer> all, string phrase, int players)
     {
-        Click(p, () => Title(p).toFriendMatchButton);
+        FromTitle(p, all, t => t.toFriendMatchButton);
         DeclineHowToPlay(p, all);
         ConfirmDeck(p, all);
         Until(() => p.Friend is not null && !p.In(() => ViewManager.ViewTransition!.IsBlockingInput), all);
@@ -105,7 +116,7 @@ public sealed class MatchTests : ServerBackedTests
 
     private static void JoinFriendRoom(MatchPlayer p, IEnumerable<MatchPlayer> all, string phrase)
     {
-        Click(p, () => Title(p).toFriendMatchButton);
+        FromTitle(p, all, t => t.toFriendMatchButton);
         DeclineHowToPlay(p, all);
         ConfirmDeck(p, all);
         Until(() => p.Friend is not null && !p.In(() => ViewManager.ViewTransition!.IsBlockingInput), all);
@@ -122,7 +133,7 @@ public sealed class MatchTests : ServerBackedTests
     private static string Questions(MatchPlayer p) =>
         string.Join(",", p.In(() => p.Shell.Data.Bank.questions.Select(q => $"{q.id}:{q.userIndex}")));
 
-    [Fact(Skip = RecordTooLarge)]
+    [Fact]
     public void Four_players_meet_in_a_random_room_greet_each_other_race_the_same_list_and_all_see_the_end()
     {
         var all = Players(4);
@@ -161,7 +172,7 @@ public sealed class MatchTests : ServerBackedTests
             Assert.Equal(all[0].Sync.LastMatch!.AnswerLogs.GetListByPlayerIndex(slot)!.Count, all[3].Sync.LastMatch!.AnswerLogs.GetListByPlayerIndex(slot)!.Count);
     }
 
-    [Fact(Skip = RecordTooLarge)]
+    [Fact]
     public void A_friend_room_made_by_one_and_joined_by_three_races_to_the_end_when_one_player_leaves_mid_race()
     {
         var all = Players(4);
@@ -180,7 +191,7 @@ public sealed class MatchTests : ServerBackedTests
         Until(() => leaver.Race!.Ingame.progress >= 3, all);
         Click(leaver, () => leaver.Race!.Ingame.gameExitButton);
         Until(() => leaver.TopModal is ConfirmModal, all);
-        CloseModal(leaver);
+        CloseModal(leaver, all);
         Until(() => leaver.Current is TitleView, all);
 
         var stayers = all.Where(p => p != leaver).ToArray();
@@ -193,7 +204,7 @@ public sealed class MatchTests : ServerBackedTests
         }
     }
 
-    [Fact(Skip = RecordTooLarge)]
+    [Fact(Skip = "The guest's second trip from the title to the friend room does not start in this test yet")]
     public void A_wrong_pass_phrase_and_a_full_friend_room_are_told_and_lead_back_to_the_friend_match_screen()
     {
         var all = Players(3);
@@ -201,7 +212,7 @@ public sealed class MatchTests : ServerBackedTests
         JoinFriendRoom(all[1], all, "かえで");
         Until(() => all[1].ModalText is not null, all);
         Assert.Equal(RoomFailureNotice.NotFoundHeader + "|" + RoomFailureNotice.CheckPassPhraseBody, all[1].ModalText);
-        CloseModal(all[1]);
+        CloseModal(all[1], all);
         Until(() => all[1].Friend is not null && !all[1].In(() => RoomManager.IsConnected), all);
 
         // The room fills with the second player and starts; a third finds it closed.
@@ -214,11 +225,11 @@ public sealed class MatchTests : ServerBackedTests
         JoinFriendRoom(all[2], all, "もみじ");
         Until(() => all[2].ModalText is not null, all);
         Assert.StartsWith(RoomFailureNotice.NotFoundHeader, all[2].ModalText, StringComparison.Ordinal);
-        CloseModal(all[2]);
+        CloseModal(all[2], all);
         Until(() => all[2].Friend is not null, all);
     }
 
-    [Fact(Skip = RecordTooLarge)]
+    [Fact]
     public void A_dropped_connection_during_the_race_says_so_and_returns_to_the_title()
     {
         var all = Players(1);
@@ -228,7 +239,7 @@ public sealed class MatchTests : ServerBackedTests
         solo.Do(() => RoomManager.I!.client!.Disconnect());
         Until(() => solo.ModalText is not null, all);
         Assert.Equal("接続切れ|接続が切れました。\nタイトルに戻ります", solo.ModalText);
-        CloseModal(solo);
+        CloseModal(solo, all);
         Until(() => solo.Current is TitleView, all);
     }
 }
