@@ -80,7 +80,6 @@ public static class GameScene
             rooms.client = settings.RoomClient ?? RoomClient.ForServer(new Uri(settings.Servers.UserApiProduction));
             rooms.time = settings.Time;
             managers.AddComponent<IngameSyncManager>();
-            DeckBuildView.DisconnectRoom = RoomManager.Disconnect;
 
             var data = managers.AddComponent<DataManager>();
             managers.AddComponent<UnsentProfile>();

@@ -1,5 +1,6 @@
 using Glyphrace.Engine.Input;
 using Glyphrace.Game.Data;
+using Glyphrace.Game.Network;
 using Glyphrace.Game.Questions;
 using Glyphrace.Game.Screens.DeckBuild;
 using Glyphrace.Game.Screens.KanjiPick;
@@ -218,19 +219,24 @@ public sealed class DeckBuildTests : ServerBackedTests
     public void OK_leads_to_the_matching_screen_of_the_mode(Const.GameMode mode, string screen)
     {
         using var world = OnDeckScreen(() => ReadyWorld(), mode);
-        if (!ViewManager.HasView(screen))
-        {
-            // Without the matching screens in this build, OK says they are coming.
-            Deck.okClick!.Press();
-            world.RunUntil(() => world.Top<KanjiMessageModal>() is { IsActive: true });
-            Assert.Equal(DeckBuildView.MatchComingBody, world.Top<KanjiMessageModal>()!.bodyLabel!.Value);
-            world.Top<KanjiMessageModal>()!.closeButton!.Press();
-            world.RunUntil(() => !world.OpenModals.Any());
-            Assert.IsType<DeckBuildView>(ViewManager.CurrentView);
-            return;
-        }
+        Assert.True(ViewManager.HasView(screen));
         Deck.okClick!.Press();
         world.RunUntil(() => ViewManager.CurrentView?.GetType().Name == screen);
+    }
+
+    [Fact]
+    public void Entering_with_the_room_service_still_connected_disconnects_it()
+    {
+        using var world = ReadyWorld();
+        world.Data.playerStats.battleCount = 1;
+        RoomManager.Connect(null);
+        // The room service answers over a real socket: frames run until it has, or a deadline passes.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!RoomManager.IsConnected && DateTime.UtcNow < deadline) world.Host.Step();
+        Assert.True(RoomManager.IsConnected);
+        Assert.IsType<TitleView>(ViewManager.CurrentView).toRandomMatchButton!.Press();
+        world.RunUntil(() => ViewManager.CurrentView is DeckBuildView);
+        world.RunUntil(() => !RoomManager.IsConnected);
     }
 
     internal static List<DeckBuildKanjiButton> VisibleTiles(KanjiPickModal modal) =>

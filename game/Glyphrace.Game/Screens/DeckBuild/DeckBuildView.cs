@@ -4,6 +4,7 @@ using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
 using Glyphrace.Game.Data;
+using Glyphrace.Game.Network;
 using Glyphrace.Game.Screens.KanjiPick;
 using Glyphrace.Game.Screens.Title;
 using Tessel;
@@ -51,12 +52,6 @@ public sealed class DeckBuildView : BaseView
         set => Current.mode = value;
     }
 
-    /// <summary>
-    /// What runs while the room service is still connected from a match when this screen opens: the
-    /// room layer sets it to its disconnect. Null when there is no room layer to leave.
-    /// </summary>
-    public static Action? DisconnectRoom { get; set; }
-
     /// <summary>The deck indicator colours: [0] another deck, [1] the deck shown.</summary>
     public Color[] signColors = [Widgets.Palette.Grey, Widgets.Palette.Orange];
     public List<DeckBuildKanjiButton> deckButtons = [];
@@ -75,7 +70,8 @@ public sealed class DeckBuildView : BaseView
     public override void Initialize()
     {
         I = this;
-        DisconnectRoom?.Invoke();
+        // Back from a match (play again, or out of matching) the room service may still be connected.
+        if (RoomManager.IsConnected) RoomManager.Disconnect();
         currentDeck = Stats.GetDeckByIndex();
         for (var i = 0; i < deckButtons.Count; i++)
         {
