@@ -12,19 +12,26 @@ namespace Glyphrace.Rooms.Client;
 public sealed class RoomClient : IRoomClient
 {
     private readonly Func<IRoomTransport> _transportFactory;
+    private readonly Action? _onQueued;
     private readonly ConcurrentQueue<Action> _inbox = new();
     private readonly List<(RoomEvent Change, long At)> _eventsWhileJoining = [];
     private int _generation;
     private RoomInfo? _room;
 
-    public RoomClient(Func<IRoomTransport> transportFactory)
+    /// <param name="transportFactory">Makes the transport of each new connection.</param>
+    /// <param name="onQueued">
+    /// Called, on any thread, whenever something has been queued for <see cref="Dispatch"/>. A client without
+    /// a frame loop (the server's bots) dispatches when told so instead of polling; a game leaves it out.
+    /// </param>
+    public RoomClient(Func<IRoomTransport> transportFactory, Action? onQueued = null)
     {
         _transportFactory = transportFactory;
+        _onQueued = onQueued;
     }
 
     /// <summary>A client of the room service at <paramref name="server"/> (its base address, for example http://127.0.0.1:7420).</summary>
-    public static RoomClient ForServer(Uri server, RoomClientOptions? options = null) =>
-        new(() => new SignalR.SignalRRoomTransport(server, options ?? new RoomClientOptions()));
+    public static RoomClient ForServer(Uri server, RoomClientOptions? options = null, Action? onQueued = null) =>
+        new(() => new SignalR.SignalRRoomTransport(server, options ?? new RoomClientOptions()), onQueued);
 
     public RoomClientState State { get; private set; } = RoomClientState.Disconnected;
     public bool IsConnectedAndReady => State >= RoomClientState.Ready;
@@ -84,7 +91,7 @@ public sealed class RoomClient : IRoomClient
         _ = CloseQuietly(Transport);
         Transport = null;
         ResetToDisconnected();
-        _inbox.Enqueue(() => Disconnected?.Invoke(DisconnectCause.ClientDisconnect, "Disconnected by the client."));
+        Queue(() => Disconnected?.Invoke(DisconnectCause.ClientDisconnect, "Disconnected by the client."));
     }
 
     public void CreateRoom(string? name, int maxMembers, bool isVisible) =>
@@ -139,7 +146,7 @@ public sealed class RoomClient : IRoomClient
         if (State != RoomClientState.Ready || Transport is null)
         {
             var message = State == RoomClientState.InRoom ? "Already in a room." : "Not connected, or another room request is running.";
-            _inbox.Enqueue(() => fail(new RoomFailure(State == RoomClientState.InRoom ? RoomErrorCodes.AlreadyInRoom : RoomErrorCodes.ClientBusy, message)));
+            Queue(() => fail(new RoomFailure(State == RoomClientState.InRoom ? RoomErrorCodes.AlreadyInRoom : RoomErrorCodes.ClientBusy, message)));
             return;
         }
         State = RoomClientState.Joining;
@@ -182,15 +189,21 @@ public sealed class RoomClient : IRoomClient
         return true;
     }
 
+    private void Queue(Action action)
+    {
+        _inbox.Enqueue(action);
+        _onQueued?.Invoke();
+    }
+
     private void Refuse(int code, string message) =>
-        _inbox.Enqueue(() => RequestRefused?.Invoke(new RoomFailure(code, message)));
+        Queue(() => RequestRefused?.Invoke(new RoomFailure(code, message)));
 
     private void Complete<T>(Task<T> task, int forGeneration, Action<T> onResult, Func<string, T> onError)
     {
         task.ContinueWith(t =>
         {
             var result = t.IsCompletedSuccessfully ? t.Result : onError(t.Exception?.GetBaseException().Message ?? "The request was cancelled.");
-            _inbox.Enqueue(() =>
+            Queue(() =>
             {
                 if (forGeneration == _generation) onResult(result);
             });
@@ -288,10 +301,10 @@ public sealed class RoomClient : IRoomClient
         public void OnRoomEvent(RoomEvent change)
         {
             var at = Stopwatch.GetTimestamp();
-            client._inbox.Enqueue(() => client.Receive(generation, change, at));
+            client.Queue(() => client.Receive(generation, change, at));
         }
 
         public void OnClosed(DisconnectCause cause, string message) =>
-            client._inbox.Enqueue(() => client.Closed(generation, cause, message));
+            client.Queue(() => client.Closed(generation, cause, message));
     }
 }

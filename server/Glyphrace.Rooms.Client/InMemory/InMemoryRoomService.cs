@@ -37,6 +37,9 @@ public sealed class InMemoryRoomService
 
     public IRoomClient CreateClient() => new RoomClient(() => new InMemoryRoomTransport(this));
 
+    /// <summary>A client that says when it has something to dispatch (see <see cref="RoomClient(Func{IRoomTransport}, Action?)"/>).</summary>
+    public IRoomClient CreateClient(Action onQueued) => new RoomClient(() => new InMemoryRoomTransport(this), onQueued);
+
     /// <summary>Breaks the client's connection as a network loss would: it gets its disconnect, the room sees it leave.</summary>
     public void DropConnection(IRoomClient client)
     {

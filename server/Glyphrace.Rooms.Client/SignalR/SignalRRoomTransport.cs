@@ -22,6 +22,7 @@ public sealed class SignalRRoomTransport : IRoomTransport
             {
                 connection.Transports = HttpTransportType.WebSockets;
                 connection.SkipNegotiation = true;
+                foreach (var (name, value) in options.Headers) connection.Headers[name] = value;
             });
         if (options.UseMessagePack) builder.AddMessagePackProtocol();
         _connection = builder.Build();

@@ -54,11 +54,12 @@ public sealed class RoomLedger
     }
 
     /// <summary>Admits a connection with the next actor number; the first member becomes the master.</summary>
-    public AdmitOutcome Admit(string connectionId, string node)
+    /// <param name="isBot">The connection is one of the server's own CPU opponents (the server knows, never the client).</param>
+    public AdmitOutcome Admit(string connectionId, string node, bool isBot = false)
     {
         var refusal = AdmissionRefusal();
         if (refusal is not null) return new AdmitOutcome(refusal, null, null);
-        var member = new RoomMember { Actor = NextActor++, ConnectionId = connectionId, Node = node };
+        var member = new RoomMember { Actor = NextActor++, ConnectionId = connectionId, Node = node, IsBot = isBot };
         Members.Add(member);
         if (Members.Count == 1)
         {

@@ -1,6 +1,6 @@
 namespace Glyphrace.Rooms.Contracts.Rules;
 
-/// <summary>One member of a room: its actor number and where its connection lives.</summary>
+/// <summary>One member of a room: its actor number, where its connection lives and whether it is a bot.</summary>
 public sealed class RoomMember
 {
     public int Actor { get; set; }
@@ -9,4 +9,6 @@ public sealed class RoomMember
     public string Node { get; set; } = "";
     /// <summary>The connection is gone; the member stays until the grace period ends.</summary>
     public bool IsInactive { get; set; }
+    /// <summary>One of the server's own CPU opponents: it has no player record, and results and rankings leave it out.</summary>
+    public bool IsBot { get; set; }
 }

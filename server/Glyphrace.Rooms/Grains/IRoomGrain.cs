@@ -23,4 +23,7 @@ public interface IRoomGrain : IGrainWithStringKey
 
     /// <summary>The room as it stands, or null when no room of this name is live.</summary>
     Task<RoomSnapshot?> Snapshot();
+
+    /// <summary>The actor numbers of the members that are the server's own bots, ascending (none when the room is not live).</summary>
+    Task<int[]> BotActors();
 }

@@ -1,5 +1,5 @@
 namespace Glyphrace.Rooms.Grains;
 
-/// <summary>A hub connection as the room grain knows it: its id and the silo whose hub holds it.</summary>
+/// <summary>A hub connection as the room grain knows it: its id, the silo whose hub holds it and whether it is one of the server's bots.</summary>
 [Immutable, GenerateSerializer, Alias("glyphrace.rooms.member-address")]
-public sealed record MemberAddress([property: Id(0)] string ConnectionId, [property: Id(1)] string Node);
+public sealed record MemberAddress([property: Id(0)] string ConnectionId, [property: Id(1)] string Node, [property: Id(2)] bool IsBot = false);

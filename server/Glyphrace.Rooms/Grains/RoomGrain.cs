@@ -47,7 +47,7 @@ public sealed class RoomGrain(
     {
         if (Room.IsLive) return JoinResult.Fail(RoomErrorCodes.NameInUse, "A room of that name is already open.");
         Room.Open(label, name, maxMembers, isVisible, time.GetUtcNow().UtcTicks);
-        var outcome = Room.Admit(creator.ConnectionId, creator.Node);
+        var outcome = Room.Admit(creator.ConnectionId, creator.Node, creator.IsBot);
         await state.WriteStateAsync();
         sequences.Set(Key, Room.Sequence);
         await UpdateListing();
@@ -63,7 +63,7 @@ public sealed class RoomGrain(
         }
         if (Room.IsLive && Room.FindByConnection(member.ConnectionId) is { } already)
             return JoinResult.Joined(Room.Snapshot(already.Actor));
-        var outcome = Room.Admit(member.ConnectionId, member.Node);
+        var outcome = Room.Admit(member.ConnectionId, member.Node, member.IsBot);
         if (!outcome.Result.Succeeded)
         {
             if (!Room.IsLive) DeactivateOnIdle();
@@ -118,6 +118,8 @@ public sealed class RoomGrain(
     }
 
     public Task<RoomSnapshot?> Snapshot() => Task.FromResult(Room.IsLive ? Room.Snapshot(0) : null);
+
+    public Task<int[]> BotActors() => Task.FromResult(Room.IsLive ? Room.Members.Where(m => m.IsBot).Select(m => m.Actor).ToArray() : []);
 
     private RoomMember? FindMember(string connectionId) => Room.IsLive ? Room.FindByConnection(connectionId) : null;
 

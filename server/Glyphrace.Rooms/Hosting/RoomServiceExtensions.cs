@@ -1,4 +1,5 @@
 using System.Net;
+using Glyphrace.Rooms.Bots;
 using Glyphrace.Rooms.Contracts;
 using Glyphrace.Rooms.Contracts.Rules;
 using Glyphrace.Rooms.Grains;
@@ -29,6 +30,7 @@ public static class RoomServiceExtensions
     {
         var settings = configuration.GetSection(RoomServiceOptions.Section).Get<RoomServiceOptions>() ?? new RoomServiceOptions();
         settings.Validate();
+        settings.Bots.Validate();
         var services = builder.Services;
         services.AddSingleton(Options.Create(settings));
         services.AddSingleton(new RoomInputRules(settings));
@@ -36,6 +38,10 @@ public static class RoomServiceExtensions
         services.AddSingleton<IRoomNotifier, HubRoomNotifier>();
         services.AddSingleton<LocalRoomSequences>();
         services.AddSingleton(new RoomCallRoute(Direct: !IsRedis(settings.Backplane)));
+        services.AddSingleton<BotCredential>();
+        services.TryAddSingleton(new BotClock(TimeProvider.System));
+        services.AddSingleton<BotSeatWatch>();
+        services.AddHostedService<BotSeatCheck>();
         var signalR = services.AddSignalR(hub =>
         {
             hub.MaximumReceiveMessageSize = settings.MaxFrameBytes;

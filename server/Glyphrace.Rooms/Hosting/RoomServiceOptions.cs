@@ -1,3 +1,4 @@
+using Glyphrace.Rooms.Bots;
 using Glyphrace.Rooms.Contracts.Rules;
 
 namespace Glyphrace.Rooms.Hosting;
@@ -36,4 +37,7 @@ public sealed class RoomServiceOptions : RoomLimits
 
     /// <summary>The address other silos reach this one at, for a cluster.</summary>
     public string AdvertisedAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>CPU opponents for random rooms that wait too long ("Rooms:Bots").</summary>
+    public BotSettings Bots { get; set; } = new();
 }

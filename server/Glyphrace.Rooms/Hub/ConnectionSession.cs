@@ -3,8 +3,8 @@ using Microsoft.AspNetCore.SignalR;
 
 namespace Glyphrace.Rooms.Hub;
 
-/// <summary>What the hub keeps for one connection: its version label, its room and its limits.</summary>
-public sealed class ConnectionSession(RequestLimiter limiter)
+/// <summary>What the hub keeps for one connection: its version label, its room, its limits and whether it is a bot.</summary>
+public sealed class ConnectionSession(RequestLimiter limiter, bool isBot = false)
 {
     private const string ItemKey = "glyphrace.rooms.session";
 
@@ -21,6 +21,13 @@ public sealed class ConnectionSession(RequestLimiter limiter)
     public int Actor { get; private set; }
 
     public RequestLimiter Limiter { get; } = limiter;
+
+    /// <summary>
+    /// One of this server's own CPU opponents: known by the secret only the server holds
+    /// (<see cref="Bots.BotCredential"/>), never by anything a client says about itself. Bots meet the same
+    /// limits as everyone; results and rankings leave them out.
+    /// </summary>
+    public bool IsBot { get; } = isBot;
 
     public void Enter(string key, Grains.IRoomGrain room, string name, int actor)
     {

@@ -1,3 +1,4 @@
+using Glyphrace.Rooms.Bots;
 using Glyphrace.Rooms.Contracts;
 using Glyphrace.Rooms.Contracts.Protocol;
 using Glyphrace.Rooms.Contracts.Rules;
@@ -16,7 +17,8 @@ namespace Glyphrace.Rooms.Hub;
 /// until it leaves, so it misses none of the room's changes after its join.
 /// </summary>
 public sealed class RoomHub(
-    IGrainFactory grains, RoomInputRules rules, ILocalSiloDetails silo, RoomCallRoute route, LocalRoomSequences sequences, ILogger<RoomHub> log)
+    IGrainFactory grains, RoomInputRules rules, ILocalSiloDetails silo, RoomCallRoute route, LocalRoomSequences sequences, BotSeatWatch seats,
+    ILogger<RoomHub> log)
     : Hub<IRoomHubClient>, IRoomServer
 {
     private const int RandomCandidates = 8;
@@ -25,7 +27,7 @@ public sealed class RoomHub(
 
     private ConnectionSession Session => ConnectionSession.Of(Context);
 
-    private MemberAddress Me => new(Context.ConnectionId, silo.SiloAddress.ToParsableString());
+    private MemberAddress Me => new(Context.ConnectionId, silo.SiloAddress.ToParsableString(), Session.IsBot);
 
     public Task<OperationResult> Hello(string appVersion)
     {
@@ -50,6 +52,8 @@ public sealed class RoomHub(
             var name = request.Name ?? Guid.NewGuid().ToString("N");
             var result = await Enter(RoomKeys.Room(label, name), room => room.Create(label, name, request.MaxMembers, request.IsVisible, me));
             if (result.Code == RoomErrorCodes.NameInUse && request.Name is null && attempt < 3) continue;
+            // A random room that waits too long for people gets CPU opponents.
+            if (result.Succeeded && request.IsVisible) seats.Watch(label, name);
             return result;
         }
     }

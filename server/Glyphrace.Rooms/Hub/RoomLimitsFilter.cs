@@ -1,3 +1,4 @@
+using Glyphrace.Rooms.Bots;
 using Glyphrace.Rooms.Contracts;
 using Glyphrace.Rooms.Contracts.Rules;
 using Glyphrace.Rooms.Hosting;
@@ -11,12 +12,13 @@ namespace Glyphrace.Rooms.Hub;
 /// shared <see cref="RequestLimiter"/>). A refused request is answered with its code like any other failure,
 /// so a client always learns what became of it.
 /// </summary>
-public sealed class RoomLimitsFilter(IOptions<RoomServiceOptions> options, TimeProvider time) : IHubFilter
+public sealed class RoomLimitsFilter(IOptions<RoomServiceOptions> options, TimeProvider time, BotCredential bots) : IHubFilter
 {
     public Task OnConnectedAsync(HubLifetimeContext context, Func<HubLifetimeContext, Task> next)
     {
         if (context.Hub is not RoomHub) return next(context);
-        ConnectionSession.Attach(context.Context, new ConnectionSession(new RequestLimiter(options.Value, time)));
+        var isBot = bots.Matches(context.Context.GetHttpContext()?.Request.Headers[BotCredential.HeaderName].ToString());
+        ConnectionSession.Attach(context.Context, new ConnectionSession(new RequestLimiter(options.Value, time), isBot));
         return next(context);
     }
 

@@ -11,6 +11,7 @@ public sealed class RoomMemberConverter : IConverter<RoomMember, RoomMemberSurro
         ConnectionId = surrogate.ConnectionId ?? "",
         Node = surrogate.Node ?? "",
         IsInactive = surrogate.IsInactive,
+        IsBot = surrogate.IsBot,
     };
 
     public RoomMemberSurrogate ConvertToSurrogate(in RoomMember value) => new()
@@ -19,5 +20,6 @@ public sealed class RoomMemberConverter : IConverter<RoomMember, RoomMemberSurro
         ConnectionId = value.ConnectionId,
         Node = value.Node,
         IsInactive = value.IsInactive,
+        IsBot = value.IsBot,
     };
 }

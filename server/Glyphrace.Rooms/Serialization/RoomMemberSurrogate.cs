@@ -10,4 +10,5 @@ public struct RoomMemberSurrogate
     [Id(1)] public string ConnectionId { get; set; }
     [Id(2)] public string Node { get; set; }
     [Id(3)] public bool IsInactive { get; set; }
+    [Id(4)] public bool IsBot { get; set; }
 }

@@ -38,7 +38,7 @@ public sealed class RoomFailureFilterTests
 
     /// <summary>An invocation of a room hub method; the filter never reaches the hub's collaborators.</summary>
     private static HubInvocationContext Invocation(string method) => new(
-        new Caller(), new NoServices(), new RoomHub(null!, null!, null!, null!, null!, null!),
+        new Caller(), new NoServices(), new RoomHub(null!, null!, null!, null!, null!, null!, null!),
         typeof(RoomHub).GetMethod(method)!, []);
 
     [Theory]

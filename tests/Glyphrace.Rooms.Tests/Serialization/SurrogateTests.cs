@@ -26,7 +26,7 @@ public sealed class SurrogateTests : IDisposable
         var ledger = new RoomLedger();
         ledger.Open("Production-1.2", "あいことば_20219145", 3, isVisible: false, openedOrder: 42);
         ledger.Admit("c1", "node-a");
-        ledger.Admit("c2", "node-b");
+        ledger.Admit("c2", "node-b", isBot: true);
         ledger.SetProperty(1, "userData1", RoomValue.Of("{\"name\":\"たろう\"}"));
         ledger.SetProperty(2, "Seed", RoomValue.Of(1058));
         ledger.SetProperty(2, "1Time", RoomValue.Of(-1f));

@@ -24,16 +24,18 @@ public sealed class RoomServer : IAsyncDisposable
 
     public IServiceProvider Services => _app.Services;
 
-    public static Task<RoomServer> StartAsync(IDictionary<string, string?>? settings = null) =>
-        SiloPortRetry.StartAsync(() => StartOnceAsync(settings));
+    /// <param name="services">Further services, added after the room service's own (a later one wins).</param>
+    public static Task<RoomServer> StartAsync(IDictionary<string, string?>? settings = null, Action<IServiceCollection>? services = null) =>
+        SiloPortRetry.StartAsync(() => StartOnceAsync(settings, services));
 
-    private static async Task<RoomServer> StartOnceAsync(IDictionary<string, string?>? settings)
+    private static async Task<RoomServer> StartOnceAsync(IDictionary<string, string?>? settings, Action<IServiceCollection>? services)
     {
         var builder = WebApplication.CreateBuilder();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         if (Environment.GetEnvironmentVariable("ROOMS_TEST_LOG") is null) builder.Logging.ClearProviders();
         builder.Configuration.AddInMemoryCollection(settings ?? new Dictionary<string, string?>());
         builder.AddRoomService(builder.Configuration);
+        services?.Invoke(builder.Services);
         var app = builder.Build();
         app.MapRoomService();
         try
