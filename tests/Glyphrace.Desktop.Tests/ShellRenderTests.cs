@@ -268,7 +268,7 @@ public sealed class ShellRenderTests
     });
 
     /// <summary>The whole game in a real window of the given size against a game server started here.</summary>
-    private static async Task WithGame(int width, int height, Action<RaylibHost, World, GameSceneHandles, Action<Func<bool>>, string> body)
+    internal static async Task WithGame(int width, int height, Action<RaylibHost, World, GameSceneHandles, Action<Func<bool>>, string> body)
     {
         await using var server = await GameServer.StartAsync();
         var output = Path.Combine(AppContext.BaseDirectory, "render");
@@ -310,7 +310,7 @@ public sealed class ShellRenderTests
     /// The text's lines must be drawn in its colour: enough pixels of that colour inside the box of
     /// the laid-out text, and not the whole box (a filled rectangle is no text).
     /// </summary>
-    private static void AssertInk(PngImage image, Text text, Color color, string what)
+    internal static void AssertInk(PngImage image, Text text, Color color, string what)
     {
         Assert.False(string.IsNullOrEmpty(text.Value), what + " is empty");
         var box = TextBox(text);

@@ -29,6 +29,8 @@ public sealed class RaceSession
 
     /// <summary>The minutes the master publishes: the friend room's that this machine created; null gives 2 minutes.</summary>
     public int? GameMinutes { get; init; }
+    /// <summary>A logged match raced again alone: the race screen runs the review controller.</summary>
+    public bool IsReview { get; init; }
 
     /// <summary>A race alone on this machine: nothing is recorded, the screen shows its own result card.</summary>
     public bool IsPractice { get; init; }
@@ -47,6 +49,9 @@ public sealed class RaceSession
 
     /// <summary>Leaves a review race for the game log screen.</summary>
     public Action? ReturnToLog { get; init; }
+
+    /// <summary>A review beat the fastest recorded finish for the first time: the coins it paid.</summary>
+    public Action<int>? ReviewRewarded { get; init; }
 
     /// <summary>The match has ended for everybody: the answer log goes to the result screen.</summary>
     public Action<AnswerLogs>? ShowResult { get; init; }

@@ -6,6 +6,7 @@ using Glyphrace.Game.Network.Matching;
 using Glyphrace.Game.Race.Practice;
 using Glyphrace.Game.Race.RaceScreen;
 using Glyphrace.Game.Screens.DeckBuild;
+using Glyphrace.Game.Screens.Log;
 using Glyphrace.Game.Screens.Modals;
 using Glyphrace.Game.Screens.Profile;
 using Glyphrace.Game.Screens.Ranking;
@@ -42,6 +43,7 @@ public static class GameScene
         MatchingViewTemplate.Register(),
         FriendMatchViewTemplate.Register(),
         ProfileViewTemplate.Register(),
+        LogViewTemplate.Register(),
     ];
 
     public static GameSceneHandles Build(World world, GameSettings settings)

@@ -21,8 +21,9 @@ public sealed class TitleAndSettingsTests : ServerBackedTests
     public void Buttons_of_screens_this_build_lacks_are_hidden()
     {
         using var world = ReadyWorld();
-        Assert.All(new[] { Title.toLogButton },
-            button => Assert.False(button!.Node.ActiveSelf));
+        // Every screen the title leads to exists now: the log and the profile have their own tests.
+        Assert.True(Title.toLogButton!.Node.ActiveInHierarchy);
+        Assert.True(Title.toProfileButton!.Node.ActiveInHierarchy);
         // The way to a match starts at the deck screen (Screens/DeckBuildTests).
         Assert.True(Title.toRandomMatchButton!.Node.ActiveInHierarchy);
         Assert.True(Title.toFriendMatchButton!.Node.ActiveInHierarchy);

@@ -139,7 +139,7 @@ public sealed class IngameController : Component, IExecutable
         _rank = new RankDisplay(rankImages);
         _clock = new RaceClock(_view);
         _development = new DevelopmentControls(this, _view);
-        if (!IngameKanjiView.s_isReviewMode)
+        if (!_view.IsReview)
         {
             _view.answerLogs.CreateNewLogs(RoomSize);
             maxProgress = Bank.max_progress;

@@ -37,8 +37,21 @@ public sealed class IngameKanjiView : BaseView
 
     private static readonly ConditionalWeakTable<World, IngameKanjiView> Open = new();
 
-    /// <summary>The screen is opened to replay a logged match.</summary>
-    public static bool s_isReviewMode;
+    private static readonly ConditionalWeakTable<World, StrongBox<bool>> ReviewModes = new();
+
+    /// <summary>
+    /// The race screen that opens next in the ambient world replays a logged match. One flag per world,
+    /// so a review in one world (a test, a bot) never turns another world's race into a review; the
+    /// screen itself goes by its session (<see cref="IsReview"/>).
+    /// </summary>
+    public static bool s_isReviewMode
+    {
+        get => AmbientWorld.Current is { } w && ReviewModes.TryGetValue(w, out var box) && box.Value;
+        set
+        {
+            if (AmbientWorld.Current is { } w) ReviewModes.GetOrCreateValue(w).Value = value;
+        }
+    }
 
     public AnswerLogs answerLogs = new();
     public GameState gameState = GameState.START;
@@ -76,6 +89,9 @@ public sealed class IngameKanjiView : BaseView
     public GroundController? Ground { get; private set; }
     public IngameController Ingame => (IngameController)ingameController!;
 
+    /// <summary>This screen replays a logged match (its session says so).</summary>
+    public bool IsReview => Session.IsReview;
+
     /// <summary>The room size R: every per-player loop runs over this many slots.</summary>
     public int RoomSize => Math.Clamp(Room.MaxPlayers, 1, AnswerLogs.SlotCount);
 
@@ -88,6 +104,8 @@ public sealed class IngameKanjiView : BaseView
     protected override void Awake()
     {
         Session = RaceSession.For(World) ?? throw new InvalidOperationException("the race screen opened without a race session (RaceSession.Prepare)");
+        // The mode follows the session, so a review never leaves the next match in review mode.
+        ReviewModes.GetOrCreateValue(World).Value = Session.IsReview;
         RaceSound.StopBGM();
         Open.AddOrUpdate(World, this);
         gameState = GameState.START;

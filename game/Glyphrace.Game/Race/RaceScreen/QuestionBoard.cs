@@ -20,8 +20,15 @@ public sealed class QuestionBoard(IngameController widgets, KanjiQuestions bank)
     /// <summary>Five or fewer questions remain (or every question fades in): no hints, the word fades in instead.</summary>
     public bool IsLastQuestion { get; set; }
 
-    /// <summary>Puts question <paramref name="progress"/> of <paramref name="maxProgress"/> on the board.</summary>
-    public void Show(int progress, int maxProgress, bool allDesolve)
+    /// <summary>Puts question <paramref name="progress"/> of the match's list (of <paramref name="maxProgress"/>) on the board.</summary>
+    public void Show(int progress, int maxProgress, bool allDesolve) =>
+        Show(bank.GetKanjiQuestion(progress), progress, maxProgress, allDesolve, masked: progress >= bank.max_progress);
+
+    /// <summary>
+    /// Puts <paramref name="question"/>, number <paramref name="progress"/> of <paramref name="maxProgress"/>,
+    /// on the board; <paramref name="masked"/> hides one character of every option.
+    /// </summary>
+    public void Show(KanjiQuestion question, int progress, int maxProgress, bool allDesolve, bool masked)
     {
         var remaining = maxProgress - progress;
         if (widgets.progressLabel is not null) widgets.progressLabel.Value = remaining.ToString(CultureInfo.InvariantCulture);
@@ -32,14 +39,13 @@ public sealed class QuestionBoard(IngameController widgets, KanjiQuestions bank)
             IsLastQuestion = true;
         }
         else SetDissolve(0f);
-        var question = bank.GetKanjiQuestion(progress);
         Current = question;
         SetLabel(widgets.questionLabel, question.isReverse ? question.yomi : question.kanji);
         SetLabel(widgets.nameToDisplayQuiz, question.userName + IngameController.SetterSuffix);
         SetLabel(widgets.answerLabel, question.GetAnswerBySec(0));
         Answer = question.GetAnswer();
         var options = bank.CreateAnswerOptions(question);
-        PutOptions(options.Options, options.MaskPosition, progress);
+        PutOptions(options.Options, options.MaskPosition, masked);
     }
 
     /// <summary>"あと何問？": the counter shown while question <paramref name="progress"/> was on the board, and its neighbours.</summary>
@@ -68,15 +74,14 @@ public sealed class QuestionBoard(IngameController widgets, KanjiQuestions bank)
         Answer = answer;
         bank.PutInDisplayOrder(options);
         var mask = bank.Random.Range(0, options[0].Length);
-        PutOptions(options, mask, progress);
+        PutOptions(options, mask, progress >= bank.max_progress);
         // A special question is read in full: the text never dissolves.
         SetDissolve(0f);
         Current = null;
     }
 
-    private void PutOptions(IReadOnlyList<string> options, int maskPosition, int progress)
+    private void PutOptions(IReadOnlyList<string> options, int maskPosition, bool masked)
     {
-        var masked = progress >= bank.max_progress;
         var buttons = widgets.glyphraceButtons;
         for (var i = 0; i < buttons.Count && i < options.Count; i++)
             buttons[i].SetButton(i, options[i], masked, maskPosition);

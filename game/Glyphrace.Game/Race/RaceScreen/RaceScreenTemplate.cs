@@ -5,6 +5,7 @@ using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.Tweens;
 using Glyphrace.Engine.UI;
 using Glyphrace.Game.Race.Practice;
+using Glyphrace.Game.Race.Review;
 using Glyphrace.Game.Race.Track;
 using Tessel.Views;
 using static Glyphrace.Game.Race.RaceScreen.RaceUi;
@@ -46,6 +47,7 @@ public static class RaceScreenTemplate
         view.startController = start;
         view.ingameController = ingame;
         view.resultController = result;
+        view.reviewController = root.AddComponent<ReviewController>();
 
         var hud = Child(root, "Hud", t => t.Stretch());
         var board = Child(root, "QuizBoard", t => t.TopBand(352f, 540f, 36f, 36f));

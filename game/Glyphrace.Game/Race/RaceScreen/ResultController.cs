@@ -58,7 +58,7 @@ public sealed class ResultController : Component, IExecutable
         if (!isInitilized) FirstFrame();
         tempTotalTime += Clock.DeltaTime;
         _view.UpdateTimerText(null, true, tempTotalTime, calledByIngame: false);
-        if (_view.Room.IsMasterClient && !IngameKanjiView.s_isReviewMode && !callShowResult && EveryoneHasClearTime())
+        if (_view.Room.IsMasterClient && !_view.IsReview && !callShowResult && EveryoneHasClearTime())
         {
             callShowResult = true;
             _view.Room.SendCall(RaceCalls.ShowResult, CallTarget.All, RoomValue.Of(0));
@@ -80,7 +80,7 @@ public sealed class ResultController : Component, IExecutable
         var endAction = goal ? goalAnimationAction : finishAnimationAction;
         World.Tweens.DelayedCall(bannerSeconds, () => endAction?.Execute()).SetTarget(this);
         tempTotalTime = _view.totalTime;
-        if (IngameKanjiView.s_isReviewMode)
+        if (_view.IsReview)
         {
             RaceSound.PlayBGM(Const.BGM.Title);
             _view.Session.ReturnToLog?.Invoke();

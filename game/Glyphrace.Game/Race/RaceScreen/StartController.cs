@@ -95,7 +95,7 @@ public sealed class StartController : Component, IExecutable
         }
         quizBoard?.SetTrigger("Start");
         RaceSound.PlayBGM(Const.BGM.Main);
-        if (IngameKanjiView.s_isReviewMode && _view.reviewController is Component review)
+        if (_view.IsReview && _view.reviewController is Component review)
         {
             review.Enabled = true;
             _view.gameState = GameState.REVIEW;
