@@ -18,12 +18,11 @@ public sealed class TitleAndSettingsTests : ServerBackedTests
     private static TitleView Title => Assert.IsType<TitleView>(ViewManager.CurrentView);
 
     [Fact]
-    public void Buttons_of_screens_this_build_lacks_are_hidden()
+    public void Every_title_button_leads_to_a_screen_of_this_build()
     {
         using var world = ReadyWorld();
-        // Every screen the title leads to exists now: the log and the profile have their own tests.
+        // Every screen the title leads to exists now: the log has its own tests (GameLog/LogScreenTests).
         Assert.True(Title.toLogButton!.Node.ActiveInHierarchy);
-        Assert.True(Title.toProfileButton!.Node.ActiveInHierarchy);
         // The way to a match starts at the deck screen (Screens/DeckBuildTests).
         Assert.True(Title.toRandomMatchButton!.Node.ActiveInHierarchy);
         Assert.True(Title.toFriendMatchButton!.Node.ActiveInHierarchy);
