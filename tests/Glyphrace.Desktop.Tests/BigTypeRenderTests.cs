@@ -8,6 +8,7 @@ using Glyphrace.Engine.UI;
 namespace Glyphrace.Desktop.Tests;
 
 /// <summary>Question words and countdown digits are big: they must be drawn sharp, not scaled up from small glyphs.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class BigTypeRenderTests
 {
     [DisplayFact]

@@ -10,6 +10,7 @@ using GameState = Glyphrace.Game.Const.GAME_STATE;
 namespace Glyphrace.Desktop.Tests;
 
 /// <summary>The game log with twenty matches and a review race of one of them, drawn in a real window.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class LogRenderTests
 {
     [DisplayFact]

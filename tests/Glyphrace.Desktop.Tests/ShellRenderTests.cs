@@ -29,6 +29,7 @@ namespace Glyphrace.Desktop.Tests;
 /// The title screen and the gacha summary drawn in a real window, against the real game server
 /// started in this process: the PNGs must show the texts where the layout puts them.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class ShellRenderTests
 {
     [DisplayFact]
