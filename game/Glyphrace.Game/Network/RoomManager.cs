@@ -371,6 +371,9 @@ public sealed class RoomManager : SingletonComponent<RoomManager>
         RoomErrorCodes.NoMatchFound => new(RoomFailureNotice.NotFoundHeader, RoomFailureNotice.TryLaterBody, RoomFailureNext.DeckBuild, code),
         RoomErrorCodes.RoomNotFound => new(RoomFailureNotice.NotFoundHeader, RoomFailureNotice.CheckPassPhraseBody,
             friendMatch ? RoomFailureNext.FriendMatch : RoomFailureNext.DeckBuild, code),
+        // The pass phrase was right but the friends have started: a new phrase is the only way on.
+        RoomErrorCodes.GameFull => new(RoomFailureNotice.FullHeader, RoomFailureNotice.FullBody,
+            friendMatch ? RoomFailureNext.FriendMatch : RoomFailureNext.DeckBuild, code),
         _ => new(RoomFailureNotice.ErrorHeader, RoomFailureNotice.ErrorBody, RoomFailureNext.Title, code),
     };
 }

@@ -28,6 +28,7 @@ public sealed class RoomNamingTests
     [InlineData(RoomErrorCodes.NoMatchFound, false, RoomFailureNotice.TryLaterBody, RoomFailureNext.DeckBuild)]
     [InlineData(RoomErrorCodes.RoomNotFound, true, RoomFailureNotice.CheckPassPhraseBody, RoomFailureNext.FriendMatch)]
     [InlineData(RoomErrorCodes.RoomNotFound, false, RoomFailureNotice.CheckPassPhraseBody, RoomFailureNext.DeckBuild)]
+    [InlineData(RoomErrorCodes.GameFull, true, RoomFailureNotice.FullBody, RoomFailureNext.FriendMatch)]
     [InlineData(RoomErrorCodes.RateLimited, true, RoomFailureNotice.ErrorBody, RoomFailureNext.Title)]
     public void A_failed_join_is_told_by_its_code(int code, bool friend, string body, RoomFailureNext next)
     {
