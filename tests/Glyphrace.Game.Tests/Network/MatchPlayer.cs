@@ -60,7 +60,7 @@ public sealed class MatchPlayer : IDisposable
         if (Bot is null && Race is { } race && race.gameState == Const.GAME_STATE.INGAME) Bot = new RaceBot.RaceBot(Shell.Host, race, Skill, 100 + Index);
         if (Race is null) Bot = null;
         Bot?.Think();
-        Shell.Host.Step();
+        Shell.Step();
     }
 
     public void Dispose() => Shell.Dispose();

@@ -71,16 +71,17 @@ public sealed class MatchTests : ServerBackedTests
         panel.SetPassword(phrase, tellPlayer: true);
     });
 
-    /// <summary>A first match offers the how-to-play video over the next screen; these players decline it.</summary>
+    /// <summary>
+    /// A first match offers the how-to-play video over the next screen (its address from the server,
+    /// which is up: the prompt, not the request's error, must come); these players decline it.
+    /// </summary>
     private static void DeclineHowToPlay(MatchPlayer p, IEnumerable<MatchPlayer> all)
     {
-        // The prompt asks the server for the video's address; when that request fails the player is told instead.
         Until(() => p.TopModal is ConfirmModal { headerLabel.Value: TitleView.RuleHeader } or MessageModal { bodyLabel.Value: TitleView.ErrorBody }, all);
-        var prompt = p.TopModal!;
+        var prompt = Assert.IsAssignableFrom<ConfirmModal>(p.TopModal);
         Until(() =>
         {
-            if (prompt is { TakesInput: true, IsClosing: false })
-                p.Do(() => (prompt is ConfirmModal c ? c.denyButton : ((MessageModal)prompt).closeButton)!.Press());
+            if (prompt is { TakesInput: true, IsClosing: false }) p.Do(() => prompt.denyButton!.Press());
             return prompt.IsDestroyed;
         }, all);
     }
@@ -204,7 +205,7 @@ public sealed class MatchTests : ServerBackedTests
         }
     }
 
-    [Fact(Skip = "The guest's second trip from the title to the friend room does not start in this test yet")]
+    [Fact]
     public void A_wrong_pass_phrase_and_a_full_friend_room_are_told_and_lead_back_to_the_friend_match_screen()
     {
         var all = Players(3);
@@ -224,7 +225,7 @@ public sealed class MatchTests : ServerBackedTests
         Until(() => all.Take(2).All(p => p.Race is not null), all);
         JoinFriendRoom(all[2], all, "もみじ");
         Until(() => all[2].ModalText is not null, all);
-        Assert.StartsWith(RoomFailureNotice.NotFoundHeader, all[2].ModalText, StringComparison.Ordinal);
+        Assert.Equal(RoomFailureNotice.FullHeader + "|" + RoomFailureNotice.FullBody, all[2].ModalText);
         CloseModal(all[2], all);
         Until(() => all[2].Friend is not null, all);
     }

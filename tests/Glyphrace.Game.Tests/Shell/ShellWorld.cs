@@ -61,17 +61,14 @@ public sealed class ShellWorld : IDisposable
 
     /// <summary>
     /// Steps frames until <paramref name="done"/> holds. While a request is on the wire the game
-    /// clock waits (in real time) for its answer, so game time never outruns the network.
+    /// clock waits (in real time) for its answer, so game time never outruns the network (<see cref="Step"/>).
     /// </summary>
     public void RunUntil(Func<bool> done, int maxFrames = 3000, [CallerArgumentExpression(nameof(done))] string step = "")
     {
         for (var frame = 0; frame < maxFrames; frame++)
         {
             if (done()) return;
-            var api = Scene.Api;
-            if (api.isConnecting)
-                SpinWait.SpinUntil(() => !api.isConnecting || World.Dispatcher.Pending > 0, TimeSpan.FromSeconds(10));
-            Host.Step();
+            Step();
         }
         Assert.True(done(), FrameSteps.WaitingFor(step));
     }
@@ -82,13 +79,20 @@ public sealed class ShellWorld : IDisposable
     public void RunFor(float seconds)
     {
         var frames = (int)MathF.Ceiling(seconds * 60f);
-        for (var i = 0; i < frames; i++)
-        {
-            var api = Scene.Api;
-            if (api.isConnecting)
-                SpinWait.SpinUntil(() => !api.isConnecting || World.Dispatcher.Pending > 0, TimeSpan.FromSeconds(10));
-            Host.Step();
-        }
+        for (var i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>
+    /// One frame, after waiting (in real time) for the answer of a request on the wire: the headless
+    /// clock runs far faster than the network, and without the wait a slow answer would pass the
+    /// client's time-out in game time and fail a request the server was about to answer.
+    /// </summary>
+    public void Step()
+    {
+        var api = Scene.Api;
+        if (api.isConnecting)
+            SpinWait.SpinUntil(() => !api.isConnecting || World.Dispatcher.Pending > 0, TimeSpan.FromSeconds(10));
+        Host.Step();
     }
 
     /// <summary>Waits for the start-up load to end with the player's record from the server.</summary>
