@@ -47,7 +47,7 @@ public sealed class BarePlayer : LoadPlayer
         try
         {
             await connection.StartAsync();
-            await connection.InvokeAsync("Join", "load-" + Room);
+            await connection.InvokeAsync("Join", Run.RoomPrefix + Room);
             Run.ConnectFinished();
             Run.BareJoined(Room, this);
         }
@@ -60,11 +60,11 @@ public sealed class BarePlayer : LoadPlayer
     }
 
     /// <summary>Announces itself to its room, so that everyone knows when all four are in.</summary>
-    public void Greet() => _ = Invoke("SetProperty", "load-" + Room, $"{Slot}Time", new[] { -1f });
+    public void Greet() => _ = Invoke("SetProperty", Run.RoomPrefix + Room, $"{Slot}Time", new[] { -1f });
 
-    protected override void SetProperty(string key, int step) => _ = Invoke("SetProperty", "load-" + Room, key, new[] { (float)step });
+    protected override void SetProperty(string key, int step) => _ = Invoke("SetProperty", Run.RoomPrefix + Room, key, new[] { (float)step });
 
-    protected override void SendProgress(float[] argument) => _ = Invoke("SendCall", "load-" + Room, "SetUserProgress", argument);
+    protected override void SendProgress(float[] argument) => _ = Invoke("SendCall", Run.RoomPrefix + Room, "SetUserProgress", argument);
 
     private async Task Invoke(string method, params object[] arguments)
     {

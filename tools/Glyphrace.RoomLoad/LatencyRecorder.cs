@@ -35,6 +35,14 @@ public sealed class LatencyRecorder
         }
     }
 
+    public Histogram ToHistogram()
+    {
+        var histogram = new Histogram();
+        lock (gate)
+            foreach (var latency in ticks) histogram.RecordTicks(latency);
+        return histogram;
+    }
+
     public LatencySummary Summarise()
     {
         long[] sorted;

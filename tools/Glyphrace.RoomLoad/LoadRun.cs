@@ -26,6 +26,12 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
 
     public int Rooms => RoomReady.Length;
 
+    /// <summary>Room names start with this; generators running side by side each take their own.</summary>
+    public string RoomPrefix { get; init; } = "load-";
+
+    /// <summary>Seconds without one more seated player after which the ramp gives up as stalled.</summary>
+    public TimeSpan StallAfter { get; init; } = TimeSpan.FromSeconds(60);
+
     public LoadPlayer Sender(int room, int slot) => players[room * 4 + slot];
 
     public bool TryStartConnect()
@@ -45,17 +51,23 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
 
     public void Note(string message) => notes.AddOrUpdate(message.Length > 120 ? message[..120] : message, 1, (_, n) => n + 1);
 
-    public async Task<PhaseResult> RunAsync(Func<LoadRun, int, int, LoadPlayer> create, ServerProcess server, TimeSpan warmup, TimeSpan measure)
+    /// <param name="server">The server to read memory and CPU from; null when a parent process reads them.</param>
+    /// <param name="seatedGate">Awaited once everybody is seated, before play begins (a parent's go).</param>
+    public async Task<PhaseResult> RunAsync(Func<LoadRun, int, int, LoadPlayer> create, ServerProcess? server, TimeSpan warmup, TimeSpan measure, Func<Task>? seatedGate = null)
     {
-        var idle = await server.StatsAsync(collect: true);
+        var none = new ServerStats(0, 0, 0);
+        var idle = server is null ? none : await server.StatsAsync(collect: true);
         players = Enumerable.Range(0, playerCount).Select(i => create(this, i / 4, i % 4)).ToArray();
         var pumps = Enumerable.Range(0, pumpThreads).Select(StartPump).ToList();
 
         var ramp = Stopwatch.StartNew();
         var lastReport = TimeSpan.Zero;
+        var (lastCount, lastGrowth) = (-1, TimeSpan.Zero);
         while (players.Count(p => p.IsSeated) is var count && count < playerCount)
         {
-            if (ramp.Elapsed > TimeSpan.FromMinutes(5)) throw new TimeoutException($"Only {count} of {playerCount} players seated.");
+            if (count > lastCount) (lastCount, lastGrowth) = (count, ramp.Elapsed);
+            if (ramp.Elapsed - lastGrowth > StallAfter)
+                throw new StallException($"stalled: {count} of {playerCount} players seated and none more for {StallAfter.TotalSeconds:F0} s ({Interlocked.Read(ref Errors)} errors; {string.Join("; ", notes.OrderByDescending(n => n.Value).Take(3).Select(n => $"{n.Value} x {n.Key}"))})");
             if (ramp.Elapsed - lastReport > TimeSpan.FromSeconds(5))
             {
                 lastReport = ramp.Elapsed;
@@ -64,7 +76,8 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
             await Task.Delay(200);
         }
         var rampTime = ramp.Elapsed;
-        var seated = await server.StatsAsync(collect: true);
+        var seated = server is null ? none : await server.StatsAsync(collect: true);
+        if (seatedGate is not null) await seatedGate();
 
         // Each player starts at its own moment within the period, as players of real matches would.
         var random = new Random(20210914);
@@ -75,7 +88,7 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
         Calls.Reset();
         Properties.Reset();
         Interlocked.Exchange(ref CallsSent, 0);
-        var before = await server.StatsAsync(collect: false);
+        var before = server is null ? none : await server.StatsAsync(collect: false);
         var clientCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         Calls.Measuring = Properties.Measuring = true;
         var clock = Stopwatch.StartNew();
@@ -88,7 +101,7 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
         var elapsed = clock.Elapsed.TotalSeconds;
         var sent = Interlocked.Read(ref CallsSent);
         if (Environment.GetEnvironmentVariable("ROOMLOAD_BURSTS") is not null) Console.WriteLine("  worst windows (start:max/slow count): " + Calls.Bursts());
-        var after = await server.StatsAsync(collect: false);
+        var after = server is null ? none : await server.StatsAsync(collect: false);
         var clientCores = (Process.GetCurrentProcess().TotalProcessorTime - clientCpuBefore).TotalSeconds / elapsed;
 
         playing = false;

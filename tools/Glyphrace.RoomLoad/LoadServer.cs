@@ -11,10 +11,10 @@ namespace Glyphrace.RoomLoad;
 /// <summary>The server side of a run, in a process of its own so that its memory can be read alone.</summary>
 public static class LoadServer
 {
-    public static async Task RunAsync(int port, string mode)
+    public static async Task RunAsync(int port, string mode, int addresses = 1)
     {
         var builder = WebApplication.CreateBuilder();
-        builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
+        builder.WebHost.UseUrls([.. Enumerable.Range(1, Math.Max(1, addresses)).Select(a => $"http://127.0.0.{a}:{port}")]);
         builder.Logging.ClearProviders();
         builder.Logging.AddConsole().SetMinimumLevel(LogLevel.Warning);
         if (mode == "rooms") builder.AddRoomService(builder.Configuration);

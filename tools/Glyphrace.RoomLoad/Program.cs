@@ -4,11 +4,13 @@ using Glyphrace.RoomLoad;
 // property and sending a progress call every two seconds, as in a match; then the same traffic through a
 // bare SignalR group broadcast as the limit. All traffic stays on 127.0.0.1 and the run ends by itself.
 //   Glyphrace.RoomLoad [--players 10000] [--seconds 30] [--warmup 6] [--pumps 4] [--rounds 2] [--rooms-only]
-if (args is ["serve", var serveMode, var port])
+if (args is ["serve", var serveMode, var port, ..])
 {
-    await LoadServer.RunAsync(int.Parse(port), serveMode);
+    await LoadServer.RunAsync(int.Parse(port), serveMode, args.Length > 3 ? int.Parse(args[3]) : 1);
     return 0;
 }
+if (args is ["generate", ..]) return await Generator.RunAsync(args[1..]);
+if (args.Contains("--match")) return await MatchBench.RunAsync(args);
 
 var players = Option("--players", 10_000);
 var seconds = Option("--seconds", 30);

@@ -18,21 +18,15 @@ public sealed class ServerProcess : IAsyncDisposable
 
     public Uri Address { get; }
 
-    public static async Task<ServerProcess> StartAsync(string mode)
+    /// <summary>
+    /// Starts the server; <paramref name="addresses"/> above one makes it listen on 127.0.0.1, 127.0.0.2, …
+    /// as well, so that generators connecting to different addresses each have a loopback pair's ports.
+    /// </summary>
+    public static async Task<ServerProcess> StartAsync(string mode, int addresses = 1)
     {
         var port = Rooms.Hosting.LoopbackPort.Free();
-        // Started as "dotnet Glyphrace.RoomLoad.dll" the process path is the host; the assembly then goes first.
-        var host = Environment.ProcessPath!;
-        string[] arguments = Path.GetFileNameWithoutExtension(host) == "dotnet"
-            ? [typeof(ServerProcess).Assembly.Location, "serve", mode, port.ToString()]
-            : ["serve", mode, port.ToString()];
-        var start = new ProcessStartInfo(host, arguments)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the server process.");
+        var process = Process.Start(SelfCommand("serve", mode, port.ToString(), addresses.ToString()))
+            ?? throw new InvalidOperationException("Could not start the server process.");
         while (await process.StandardOutput.ReadLineAsync() is { } line)
         {
             if (line == "ready")
@@ -44,6 +38,23 @@ public sealed class ServerProcess : IAsyncDisposable
         }
         throw new InvalidOperationException("The server process ended before it was ready.");
     }
+
+    /// <summary>This program again, with other arguments, its standard input and output redirected.</summary>
+    public static ProcessStartInfo SelfCommand(params string[] arguments)
+    {
+        // Started as "dotnet Glyphrace.RoomLoad.dll" the process path is the host; the assembly then goes first.
+        var host = Environment.ProcessPath!;
+        string[] all = Path.GetFileNameWithoutExtension(host) == "dotnet" ? [typeof(ServerProcess).Assembly.Location, .. arguments] : arguments;
+        return new ProcessStartInfo(host, all)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+    }
+
+    /// <summary>The address of the server on the <paramref name="index"/>th loopback address it listens on.</summary>
+    public Uri AddressOn(int index) => new($"http://127.0.0.{index + 1}:{Address.Port}");
 
     /// <summary>Keeps reading what the server writes, so that its output never fills the pipe and stalls it.</summary>
     private static async Task ForwardOutput(Process process)
