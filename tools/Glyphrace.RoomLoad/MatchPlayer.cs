@@ -78,7 +78,7 @@ public sealed class MatchPlayer
                 Move(Phase.Connecting);
                 _client.Connect(_run.Label);
                 break;
-            case Phase.Lobby when _run.Playing && now >= _nextAt:
+            case Phase.Lobby when _run.Playing && now >= _nextAt && _client.State == RoomClientState.Ready:
                 _joinStarted = now;
                 Move(Phase.Joining);
                 _client.JoinRandomRoom();

@@ -34,9 +34,18 @@ for (var round = 1; round <= rounds; round++)
         if (only && mode == "bare") continue;
         await using var server = await ServerProcess.StartAsync(mode);
         var run = new LoadRun(players, pumps, maxConnecting: 200);
-        var result = await run.RunAsync((r, room, slot) => mode == "rooms"
-            ? new RoomPlayer(r, room, slot, server.Address)
-            : new BarePlayer(r, room, slot, server.Address), server, TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds));
+        PhaseResult result;
+        try
+        {
+            result = await run.RunAsync((r, room, slot) => mode == "rooms"
+                ? new RoomPlayer(r, room, slot, server.Address)
+                : new BarePlayer(r, room, slot, server.Address), server, TimeSpan.FromSeconds(warmup), TimeSpan.FromSeconds(seconds));
+        }
+        catch (StallException stalled)
+        {
+            Console.WriteLine($"STALLED ({title}): {stalled.Message}");
+            return 3;
+        }
         result.Print($"{title}, round {round}");
         results[mode].Add(result);
     }
