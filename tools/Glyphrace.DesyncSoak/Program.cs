@@ -8,7 +8,7 @@ using Microsoft.Extensions.Logging;
 // headless game clients in several processes of different cultures and time zones against the real
 // server on loopback; every client reports the hash of its question list and options, and the matches
 // whose clients disagree are counted. Ends by itself after its matches or its time limit.
-//   Glyphrace.DesyncSoak [--matches 1000] [--processes 6] [--clients 8] [--parallel 24] [--minutes 10] [--seed 1]
+//   Glyphrace.DesyncSoak [--matches 1000] [--processes 6] [--clients 8] [--parallel 24] [--minutes 10] [--seed 1] [--no-leave-at-start]
 if (args is ["client", var serverUrl, var first, var count]) return await ClientProcess.RunAsync(new Uri(serverUrl), int.Parse(first, CultureInfo.InvariantCulture), int.Parse(count, CultureInfo.InvariantCulture));
 
 var matches = Option("--matches", 1000);
@@ -28,7 +28,7 @@ try
     }, CancellationToken.None);
     Console.WriteLine($"Glyphrace.DesyncSoak: {matches} matches, {processes} client processes × {clients} clients, {parallel} at once, server {url}");
     var started = System.Diagnostics.Stopwatch.StartNew();
-    var result = await new Soak(Option("--seed", 1)).RunAsync(new Uri(url), matches, processes, clients, parallel, TimeSpan.FromMinutes(minutes), Console.WriteLine);
+    var result = await new Soak(Option("--seed", 1), leaveAtStart: !args.Contains("--no-leave-at-start")).RunAsync(new Uri(url), matches, processes, clients, parallel, TimeSpan.FromMinutes(minutes), Console.WriteLine);
     result.Print(Console.Out);
     Console.WriteLine($"time                 {started.Elapsed.TotalSeconds:F0} s");
     return result.Desyncs == 0 && result.Completed == result.Started ? 0 : 1;

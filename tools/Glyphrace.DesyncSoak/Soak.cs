@@ -30,7 +30,17 @@ public sealed class Soak
     private readonly object _gate = new();
     private readonly Random _random;
 
-    public Soak(int seed) => _random = new Random(seed);
+    private readonly bool _leaveAtStart;
+
+    /// <param name="leaveAtStart">
+    /// Whether a tenth of the matches lose a player just as the countdown ends. Machines that fix their
+    /// slots before and after that leave arrives still fix different slots, so such matches can desync.
+    /// </param>
+    public Soak(int seed, bool leaveAtStart = true)
+    {
+        _random = new Random(seed);
+        _leaveAtStart = leaveAtStart;
+    }
 
     /// <param name="environments">LANG, TZ and invariant globalisation of each client process, taken round robin.</param>
     public async Task<SoakResult> RunAsync(Uri server, int matches, int processes, int clientsPerProcess, int parallel, TimeSpan limit, Action<string> log,
@@ -116,7 +126,7 @@ public sealed class Soak
             var isGhost = ghost && i == 1;
             var twist = isGhost ? SeatTwist.LeaveBeforeFull
                 : i == 0 && kind is 4 or 5 && size > 1 ? SeatTwist.LeaveMidRace
-                : i == chosen.Count - 1 && kind == 6 && size > 1 ? SeatTwist.LeaveAtStart
+                : i == chosen.Count - 1 && kind == 6 && size > 1 && _leaveAtStart ? SeatTwist.LeaveAtStart
                 : SeatTwist.None;
             // A third of the records come late, up to two seconds after the player entered.
             var recordDelay = _random.Next(0, 3) == 0 ? _random.Next(200, 2000) : 0;
