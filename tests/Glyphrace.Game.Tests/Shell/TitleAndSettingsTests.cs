@@ -33,6 +33,21 @@ public sealed class TitleAndSettingsTests : ServerBackedTests
         Assert.True(Title.toProfileButton!.Node.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void With_every_button_shown_the_menu_stays_clear_of_the_logo_and_the_row_below()
+    {
+        using var world = ReadyWorld();
+        var menu = Title.menuButtons.Where(b => b.Node.ActiveSelf).Select(b => b.Transform.ScreenBounds).ToList();
+        var row = Title.smallButtons.Where(b => b.Node.ActiveSelf).Select(b => b.Transform.ScreenBounds).ToList();
+        var tiles = Enumerable.Range(0, 3).Select(i => Title.Node.FindDeep("Hero" + i)!.Transform.ScreenBounds).ToList();
+
+        Assert.Equal(4, menu.Count);
+        Assert.Equal(3, row.Count);
+        Assert.All(menu, b => Assert.True(b.Bottom < row.Min(r => r.Y), $"a menu button reaches {b.Bottom}, the row starts at {row.Min(r => r.Y)}"));
+        Assert.All(menu.Zip(menu.Skip(1)), p => Assert.True(p.First.Bottom < p.Second.Y, "two menu buttons overlap"));
+        Assert.True(menu[0].Y >= tiles.Max(t => t.Bottom) - 1f, "the first menu button covers the logo");
+    }
+
     /// <summary>Every label of the title screen with the lines it breaks into.</summary>
     private static List<string> TitleLines() =>
         Title.Node.GetComponentsInChildren<Glyphrace.Engine.UI.Text>()

@@ -50,7 +50,7 @@ public sealed class TitleView : BaseView
     public int coin = -1;
 
     /// <summary>Height of the area the menu buttons are centred in.</summary>
-    public float menuAreaHeight = 640f;
+    public float menuAreaHeight = 700f;
 
     /// <summary>Height of the row of small buttons below the menu.</summary>
     public float subMenuHeight = 190f;
@@ -119,11 +119,13 @@ public sealed class TitleView : BaseView
     private void LayOutMenu()
     {
         var visible = menuButtons.Where(b => b.Node.ActiveSelf).ToList();
-        const float gap = 34f;
-        var total = visible.Sum(b => b.Node.Transform.SizeDelta.Y) + gap * Math.Max(0, visible.Count - 1);
         // Without the row of small buttons the menu may use their room as well.
         var shown = smallButtons.Where(b => b.Node.ActiveSelf).ToList();
         var area = menuAreaHeight + (shown.Count == 0 ? subMenuHeight : 0f);
+        var heights = visible.Sum(b => b.Node.Transform.SizeDelta.Y);
+        // The gap closes up as buttons are added, so the menu never runs into the row below it.
+        var gap = visible.Count > 1 ? Math.Clamp((area - heights) / (visible.Count - 1), 8f, 34f) : 0f;
+        var total = heights + gap * Math.Max(0, visible.Count - 1);
         var y = Math.Max(0f, (area - total) / 2f);
         foreach (var button in visible)
         {

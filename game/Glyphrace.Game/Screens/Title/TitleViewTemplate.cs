@@ -114,11 +114,14 @@ public static class TitleViewTemplate
         }
     }
 
+    /// <summary>Where the menu starts, just below the three logo tiles.</summary>
+    public const float MenuTop = 925f;
+
     private static void BuildMenu(Node root, TitleView view)
     {
         var menu = root.CreateChild("Menu");
-        menu.Transform.TopBand(960f, view.menuAreaHeight);
-        var size = new Vector2(820f, 164f);
+        menu.Transform.TopBand(MenuTop, view.menuAreaHeight);
+        var size = new Vector2(820f, 150f);
         Button Big(string name, string text, ButtonStyle style) =>
             UiKit.Button(menu, name, text, style, size, t => t.Place(new Vector2(0.5f, 0f), size), 60f);
         view.toRandomMatchButton = Big("RandomMatchButton", "ランダム対戦", ButtonStyle.Primary);
