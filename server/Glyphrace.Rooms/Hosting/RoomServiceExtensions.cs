@@ -5,6 +5,7 @@ using Glyphrace.Rooms.Contracts.Rules;
 using Glyphrace.Rooms.Grains;
 using Glyphrace.Rooms.Hub;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.AspNetCore.SignalR;
@@ -51,6 +52,10 @@ public static class RoomServiceExtensions
         })
             .AddMessagePackProtocol();
         KnownMessagesProtocol.WrapRegistered(services);
+        services.AddHostedService<HubProtocolWarmup>();
+        // After the web server's own transport, so the web server takes this one for its addresses.
+        services.AddSingleton<ConnectionBudget>();
+        services.AddSingleton<IConnectionListenerFactory, GuardedSocketTransport>();
         if (IsRedis(settings.Backplane)) signalR.AddStackExchangeRedis(redis =>
         {
             redis.Configuration = RedisConnection(settings);

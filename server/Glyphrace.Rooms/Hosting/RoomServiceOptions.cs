@@ -11,6 +11,14 @@ public sealed class RoomServiceOptions : RoomLimits
 {
     public const string Section = "Rooms";
 
+    /// <summary>
+    /// Connections the web server keeps open at once, room and REST alike; beyond it a new connection is
+    /// answered 503 and closed. 0 (the default) takes the process's open-file limit less a reserve
+    /// (<see cref="ConnectionBudget.DefaultMax"/>), which is also the most a setting can raise it to; where the
+    /// platform has no such limit, only a setting sets one.
+    /// </summary>
+    public int MaxConnections { get; set; }
+
     /// <summary>How long a member whose connection broke stays in its room before the others see it leave.</summary>
     public TimeSpan GracePeriod { get; set; } = TimeSpan.FromSeconds(3);
 
