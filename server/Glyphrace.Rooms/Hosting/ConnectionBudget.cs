@@ -75,7 +75,11 @@ public sealed class ConnectionBudget(IOptions<RoomServiceOptions> options, ILogg
         return false;
     }
 
-    public void Close() => Interlocked.Decrement(ref _open);
+    public void Close()
+    {
+        var open = Interlocked.Decrement(ref _open);
+        if (_refusing || _outOfFilesAt >= 0) Eased(open, Max);
+    }
 
     /// <summary>Accepting failed for want of files (or buffers); the listener waits before it tries again.</summary>
     public void OutOfFiles(Exception error)

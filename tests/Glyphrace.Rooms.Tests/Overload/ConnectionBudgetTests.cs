@@ -36,7 +36,7 @@ public sealed class ConnectionBudgetTests
     }
 
     [Fact]
-    public void Refusals_are_logged_when_they_begin_and_when_a_tenth_of_the_budget_is_free_again()
+    public void Refusals_are_logged_when_they_begin_and_when_a_tenth_of_the_budget_has_closed()
     {
         var log = new RecordingLog();
         var budget = Budget(20, log);
@@ -51,9 +51,9 @@ public sealed class ConnectionBudgetTests
         Assert.DoesNotContain(log.Entries, e => e.Text.Contains("again"));
 
         for (var i = 0; i < 3; i++) budget.Close();
-        Assert.True(budget.TryOpen());
 
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Information && e.Text.Contains("again") && e.Text.Contains("51 were refused"));
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Information && e.Text.Contains("again") && e.Text.Contains("51 were refused"));
+        Assert.True(budget.TryOpen());
         Assert.Equal(18, budget.Open);
     }
 

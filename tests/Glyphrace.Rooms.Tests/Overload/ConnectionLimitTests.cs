@@ -68,12 +68,12 @@ public sealed partial class ConnectionLimitTests
         Assert.True(server.IsRunning);
         // The drill's server grew by about 45 MB a second until it died; a few hundred connections take a few MB.
         Assert.InRange(server.ResidentBytes - memoryBefore, long.MinValue, 150L * 1024 * 1024);
-        Assert.Equal(1, server.Count("new connections are refused"));
+        Assert.Equal(1, await server.CountWhenLoggedAsync("new connections are refused"));
 
         foreach (var player in flood) player.Client.Disconnect();
         var late = await ConnectWhenThereIsRoom(server, label);
         Assert.True(late.Client.IsConnectedAndReady, string.Join(", ", late.Log));
-        Assert.Equal(1, server.Count("Accepting new connections again"));
+        Assert.Equal(1, await server.CountWhenLoggedAsync("Accepting new connections again"));
         Assert.Equal(0, server.Count("out of open files"));
         Assert.True(server.IsRunning);
     }

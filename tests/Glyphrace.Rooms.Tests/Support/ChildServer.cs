@@ -75,6 +75,14 @@ public sealed partial class ChildServer : IAsyncDisposable
     /// <summary>Lines of the log that contain <paramref name="text"/>.</summary>
     public int Count(string text) => Log.Count(l => l.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>Lines of the log that contain <paramref name="text"/>, once the first of them has come (the server writes its log a moment later).</summary>
+    public async Task<int> CountWhenLoggedAsync(string text)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (Count(text) == 0 && DateTime.UtcNow < deadline && IsRunning) await Task.Delay(20);
+        return Count(text);
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (IsRunning) _process.Kill(entireProcessTree: true);
