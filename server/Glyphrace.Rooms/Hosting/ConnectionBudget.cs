@@ -11,7 +11,8 @@ namespace Glyphrace.Rooms.Hosting;
 /// Refusing and running out of files are each logged once when they begin and once when they end, never per
 /// connection: a flood of connections must not become a flood of log lines.
 /// </summary>
-public sealed class ConnectionBudget(IOptions<RoomServiceOptions> options, ILogger<ConnectionBudget> log)
+/// <param name="files">The file limit and the files open now; the process's own (<see cref="FileLimit"/>) unless given.</param>
+public sealed class ConnectionBudget(IOptions<RoomServiceOptions> options, ILogger<ConnectionBudget> log, Func<(long? Limit, int Open)>? files = null)
 {
     /// <summary>Files kept back at least for everything that is not a connection.</summary>
     public const int MinimumReserve = 256;
@@ -120,8 +121,7 @@ public sealed class ConnectionBudget(IOptions<RoomServiceOptions> options, ILogg
         {
             if (_max is { } known) return known;
             var configured = options.Value.MaxConnections;
-            _fileLimit = FileLimit.Current();
-            var openFiles = FileLimit.OpenNow() ?? 0;
+            (_fileLimit, var openFiles) = (files ?? ReadFiles)();
             var allowed = DefaultMax(_fileLimit, openFiles);
             var max = configured > 0 ? Math.Min(configured, allowed) : allowed;
             if (configured > allowed)
@@ -133,6 +133,8 @@ public sealed class ConnectionBudget(IOptions<RoomServiceOptions> options, ILogg
             return max;
         }
     }
+
+    private static (long? Limit, int Open) ReadFiles() => (FileLimit.Current(), FileLimit.OpenNow() ?? 0);
 
     private string LimitText => _fileLimit?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none";
 }

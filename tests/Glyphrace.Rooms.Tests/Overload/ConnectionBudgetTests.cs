@@ -22,17 +22,29 @@ public sealed class ConnectionBudgetTests
         Assert.Equal(expected, ConnectionBudget.DefaultMax(fileLimit, openFiles));
     }
 
-    [Fact]
-    public void A_configured_budget_is_lowered_to_what_the_file_limit_leaves()
+    [Theory]
+    [InlineData(0, 622, false)]
+    [InlineData(10, 10, false)]
+    [InlineData(622, 622, false)]
+    [InlineData(5000, 622, true)]
+    public void A_configured_budget_may_lower_the_default_but_never_go_past_it(int configured, int expected, bool warned)
     {
-        var allowed = ConnectionBudget.DefaultMax(FileLimit.Current(), FileLimit.OpenNow() ?? 0);
-        Assert.True(allowed > 10);
-
-        Assert.Equal(10, Budget(10, new RecordingLog()).Max);
         var log = new RecordingLog();
-        // Allowing for the few files opened between the two readings.
-        Assert.InRange(Budget(allowed * 2, log).Max, allowed - 20, allowed);
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Rooms:MaxConnections"));
+        var budget = new ConnectionBudget(Options.Create(new RoomServiceOptions { MaxConnections = configured }), log, () => (1200, 322));
+
+        Assert.Equal(expected, budget.Max);
+        Assert.Equal(warned, log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains("Rooms:MaxConnections (5000)")));
+        Assert.Contains(log.Entries, e => e.Text.Contains($"Up to {expected} connections"));
+    }
+
+    [Theory]
+    [InlineData("Max open files            1200                 4096                 files     ", 1200L)]
+    [InlineData("Max open files            unlimited            unlimited            files     ", null)]
+    [InlineData("Max processes             1200                 4096                 processes ", null)]
+    public void The_soft_file_limit_is_read_from_the_limits_table(string line, long? expected)
+    {
+        string[] table = ["Limit                     Soft Limit           Hard Limit           Units     ", line];
+        Assert.Equal(expected, FileLimit.Parse(table));
     }
 
     [Fact]
@@ -88,7 +100,7 @@ public sealed class ConnectionBudgetTests
     }
 
     private static ConnectionBudget Budget(int max, RecordingLog log) =>
-        new(Options.Create(new RoomServiceOptions { MaxConnections = max }), log);
+        new(Options.Create(new RoomServiceOptions { MaxConnections = max }), log, () => (null, 0));
 
     public sealed class RecordingLog : ILogger<ConnectionBudget>
     {

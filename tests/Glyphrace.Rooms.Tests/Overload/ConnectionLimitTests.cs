@@ -47,6 +47,7 @@ public sealed partial class ConnectionLimitTests
         const int openFiles = 700;
         await using var server = await ChildServer.StartAsync(openFiles, new Dictionary<string, string>());
         var max = int.Parse(Budget().Match(string.Join('\n', server.Log)).Groups[1].Value);
+        Assert.Contains($"open-file limit {openFiles},", string.Join('\n', server.Log));
         Assert.InRange(max, 50, openFiles - ConnectionBudget.MinimumReserve / 2);
         var label = Backends.NewLabel();
         var room = await Backends.ConnectAsync(() => RoomClient.ForServer(server.Address), label, 4);
