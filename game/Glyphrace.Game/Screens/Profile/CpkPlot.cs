@@ -100,7 +100,8 @@ public sealed class CpkPlot : Graphic
         var d = b - a;
         if (d.LengthSquared() < 1e-6f) return;
         var n = Vector2.Normalize(new Vector2(-d.Y, d.X)) * (width / 2f);
-        var quad = QuadVertices.Make(ctx.ToScreen(a + n), ctx.ToScreen(b + n), ctx.ToScreen(b - n), ctx.ToScreen(a - n),
+        // Corners in the order the renderer fills (clockwise on screen), as a rectangle's are.
+        var quad = QuadVertices.Make(ctx.ToScreen(a - n), ctx.ToScreen(b - n), ctx.ToScreen(b + n), ctx.ToScreen(a + n),
             Vector2.Zero, Vector2.One, color);
         ctx.Renderer.DrawQuad(null, quad);
     }

@@ -34,8 +34,9 @@ public static class RankingSprites
             if (d <= 30f) return Distance(x, y, 56f, 66f) <= 12f ? shine : face;
             if (d <= 40f) return face;
             if (d <= 50f) return rim;
-            if (y < 60f && InBand(x, y, 26f, 62f)) return ribbon;
-            if (y < 60f && InBand(x, y, 102f, 66f)) return ribbonDark;
+            // The bands stop short of the top edge, which a smooth texture would otherwise smear onto the bottom one.
+            if (y is >= 4f and < 60f && InBand(x, y, 26f, 62f)) return ribbon;
+            if (y is >= 4f and < 60f && InBand(x, y, 102f, 66f)) return ribbonDark;
             return null;
         });
     }

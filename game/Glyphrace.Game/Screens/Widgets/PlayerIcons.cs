@@ -34,12 +34,12 @@ public static class PlayerIcons
         var pixels = new Color32[Size * Size];
         for (var y = 0; y < Size; y++)
             for (var x = 0; x < Size; x++)
-                pixels[y * Size + x] = Shade(x, y, disc, car, window, tyre);
+                pixels[y * Size + x] = Shade(x, y, disc, car, window, tyre, light);
         return new Texture($"player-icon-{index}", Size, Size, pixels);
     }
 
     /// <summary>One pixel, 4×4 samples: the layers over each other, the disc's edge anti-aliased.</summary>
-    private static Color32 Shade(int x, int y, Color32 disc, Color32 car, Color32 window, Color32 tyre)
+    private static Color32 Shade(int x, int y, Color32 disc, Color32 car, Color32 window, Color32 tyre, bool light)
     {
         float r = 0, g = 0, b = 0, a = 0;
         for (var sy = 0; sy < 4; sy++)
@@ -48,7 +48,8 @@ public static class PlayerIcons
                 var px = x + (sx + 0.5f) / 4f;
                 var py = y + (sy + 0.5f) / 4f;
                 if (!InCircle(px, py, 64f, 64f, 63.5f)) continue;
-                var c = Layer(px, py, disc, car, window, tyre);
+                // A pale disc gets a grey rim so that it stands out from a pale row.
+                var c = light && !InCircle(px, py, 64f, 64f, 59.5f) ? new Color32(0xB9, 0xC0, 0xCF) : Layer(px, py, disc, car, window, tyre);
                 r += c.R;
                 g += c.G;
                 b += c.B;
