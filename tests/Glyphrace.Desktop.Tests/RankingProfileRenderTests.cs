@@ -12,6 +12,7 @@ namespace Glyphrace.Desktop.Tests;
 /// The ranking of every category and the profile with its CPK plot drawn in a real window against
 /// the real game server, filled with a few players: the PNGs must show the rows' and the profile's texts.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class RankingProfileRenderTests
 {
     [DisplayFact]
