@@ -206,11 +206,13 @@ public sealed class MatchTests : ServerBackedTests
     }
 
     [Fact]
-    public void A_wrong_pass_phrase_and_a_full_friend_room_are_told_and_lead_back_to_the_friend_match_screen()
+    public void A_pass_phrase_meets_only_as_typed_a_wrong_one_and_a_full_friend_room_are_told_and_lead_back_to_the_friend_match_screen()
     {
         var all = Players(3);
-        CreateFriendRoom(all[0], all, "もみじ", 2);
-        JoinFriendRoom(all[1], all, "かえで");
+        // The room service keeps the name as typed, leading space and all; the phrase without it is another.
+        CreateFriendRoom(all[0], all, " もみじ", 2);
+        Assert.StartsWith(" もみじ_", all[0].In(() => RoomManager.CurrentRoom!.Name), StringComparison.Ordinal);
+        JoinFriendRoom(all[1], all, "もみじ");
         Until(() => all[1].ModalText is not null, all);
         Assert.Equal(RoomFailureNotice.NotFoundHeader + "|" + RoomFailureNotice.CheckPassPhraseBody, all[1].ModalText);
         CloseModal(all[1], all);
@@ -221,9 +223,10 @@ public sealed class MatchTests : ServerBackedTests
         Until(() => all[1].Current is DeckBuildView, all);
         Click(all[1], () => ((DeckBuildView)all[1].Current!).backButton);
         Until(() => all[1].Current is TitleView, all);
-        JoinFriendRoom(all[1], all, "もみじ");
+        JoinFriendRoom(all[1], all, " もみじ");
         Until(() => all.Take(2).All(p => p.Race is not null), all);
-        JoinFriendRoom(all[2], all, "もみじ");
+        Assert.Equal(" もみじ", all[1].In(() => RoomManager.SubstringCurrentRoomNumber()));
+        JoinFriendRoom(all[2], all, " もみじ");
         Until(() => all[2].ModalText is not null, all);
         Assert.Equal(RoomFailureNotice.FullHeader + "|" + RoomFailureNotice.FullBody, all[2].ModalText);
         CloseModal(all[2], all);

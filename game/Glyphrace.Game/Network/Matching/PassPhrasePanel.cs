@@ -30,17 +30,17 @@ public abstract class PassPhrasePanel : Component
         {
             if (!PassPhrase.IsValid(password)) return;
             AudioManager.PlayOneShot(Const.SE.ButtonClick);
-            Confirm(PassPhrase.Normalise(password));
+            Confirm(password);
         });
     }
 
-    /// <summary>OK is usable exactly while the phrase has 1 to 8 characters; a finished entry of any other length is told.</summary>
+    /// <summary>OK is usable exactly while the phrase can name a room; a finished entry that cannot is told why.</summary>
     public void SetPassword(string text, bool tellPlayer)
     {
         password = text;
-        var valid = PassPhrase.IsValid(text);
-        if (okButton is not null) okButton.Interactable = valid;
-        if (!valid && tellPlayer && PassPhrase.Normalise(text).Length > 0) ModalManager.OpenMessage(new ModalMessage("", PassPhrase.TooLongBody), null);
+        var problem = PassPhrase.Problem(text);
+        if (okButton is not null) okButton.Interactable = problem is null;
+        if (tellPlayer && problem is { Length: > 0 }) ModalManager.OpenMessage(new ModalMessage("", problem), null);
     }
 
     protected abstract void Confirm(string phrase);
