@@ -23,6 +23,12 @@ public sealed record DesktopOptions
     /// <summary>The user data folder; null uses the platform's (XDG_DATA_HOME/glyphrace on Linux).</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>How the window paces its frames (not on the command line: benchmarks compare the ways).</summary>
+    public Glyphrace.Engine.Raylib.FramePacing Pacing { get; init; } = Glyphrace.Engine.Raylib.FramePacing.Sleep;
+
+    /// <summary>Draws every frame even when nothing moved (benchmarks measure what the skip saves).</summary>
+    public bool RedrawUnchanged { get; init; }
+
     public const string Usage =
         "使い方 / usage: Glyphrace.Desktop [--server URL] [--data DIR] [--screenshot FILE --frames N] [--headless] [--frames N] [--resources DIR] [--size WxH] [--mute] [--demo]";
 
@@ -35,6 +41,8 @@ public sealed record DesktopOptions
         ScreenshotPath = ScreenshotPath,
         Audio = !Mute,
         ResourceFolder = resourceRoot,
+        Pacing = Pacing,
+        RedrawUnchanged = RedrawUnchanged,
         // A screenshot run steps time evenly so the picture is the same on every machine.
         FixedTimeStep = ScreenshotPath is null ? null : 1f / 60f,
     };

@@ -28,7 +28,12 @@ public static class GameApp
     /// <summary>The game server's event endpoint, after the stage segment.</summary>
     public const string AnalyticsEventPath = "/events";
 
-    public static int Run(DesktopOptions options, string resourceRoot, Stopwatch started)
+    /// <summary>
+    /// Runs the game until the window closes, a quit is asked for or the frames run out;
+    /// <paramref name="eachFrame"/>, when given, sees every frame and ends the game by returning false
+    /// (benchmarks drive the real game through it).
+    /// </summary>
+    public static int Run(DesktopOptions options, string resourceRoot, Stopwatch started, Func<World, GameSceneHandles, RaylibHost?, bool>? eachFrame = null)
     {
         var log = new EngineLog { Sink = EngineLog.WriteToStandardError };
         var world = new World(new FolderResourceLoader(resourceRoot), log: log);
@@ -99,7 +104,7 @@ public static class GameApp
                 readyLogged = true;
                 log.Info($"player data loaded after {started.ElapsedMilliseconds} ms");
             }
-            if (last) break;
+            if (last || eachFrame?.Invoke(world, scene, window) == false) break;
         }
 
         stopping.Cancel();

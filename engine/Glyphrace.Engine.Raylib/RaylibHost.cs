@@ -4,6 +4,7 @@ using Glyphrace.Engine.Diagnostics;
 using Glyphrace.Engine.Layout;
 using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Scene;
+using Glyphrace.Engine.Timing;
 using Glyphrace.Engine.ThreeD;
 using Glyphrace.Engine.UI;
 using RL = Raylib_cs;
@@ -15,13 +16,29 @@ namespace Glyphrace.Engine.Raylib;
 /// Each frame: the world runs one frame with the real time since the last (or a fixed step), then the
 /// window is cleared black (the bars beside the canvas), the 3-D scenes draw into the canvas area
 /// and the canvases draw over them.
+///
+/// A frame's drawing is first taken down and compared with the frame before: when nothing on screen
+/// moved by a pixel (a title waiting for a tap, its decorations bobbing slowly), the picture already
+/// shown stays and only the window's events are read. Every <see cref="RefreshInterval"/> the picture
+/// is drawn anyway, for a window that lost it to another one over it. Between frames the host sleeps until the next is due instead of
+/// spinning, so a screen at rest costs little of a core.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
     private readonly World _world;
     private readonly RaylibHostOptions _options;
     private readonly RaylibAudio? _audio;
+    private readonly FrameRecorder _recorder = new();
+    private readonly FramePacer? _pacer;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private TimeSpan _frameStarted;
+    private double _sinceDrawn = double.PositiveInfinity;
+    private Vector2 _drawnSize;
+    private bool _drawnFocused;
     private bool _disposed;
+
+    /// <summary>The longest an unchanged picture is left on screen without being drawn again (in frame time).</summary>
+    public static readonly TimeSpan RefreshInterval = TimeSpan.FromMilliseconds(250);
 
     /// <summary>Opens the window. Throws <see cref="DisplayUnavailableException"/> when there is no display to open it on.</summary>
     public RaylibHost(World world, RaylibHostOptions options)
@@ -36,7 +53,9 @@ public sealed class RaylibHost : IDisposable
         if (!RL.Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created");
         RL.Raylib.SetWindowMinSize(180, 320);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null); // Esc belongs to the game (back), not to closing the window
-        if (options.TargetFps > 0) RL.Raylib.SetTargetFPS(options.TargetFps);
+        // raylib's limiter spins out the end of every frame; the host's own pacer sleeps instead.
+        if (options.TargetFps > 0 && options.Pacing == FramePacing.RaylibWait) RL.Raylib.SetTargetFPS(options.TargetFps);
+        else if (options.TargetFps > 0) _pacer = new FramePacer(options.TargetFps);
 
         if (options.Audio) _audio = RaylibAudio.TryOpen();
         if (_audio is not null) world.Audio.Backend = _audio;
@@ -88,22 +107,73 @@ public sealed class RaylibHost : IDisposable
         return frames;
     }
 
+    /// <summary>Frames drawn so far, and frames whose unchanged picture was left on screen.</summary>
+    public (long Drawn, long Kept) FrameCounts => (_drawn, _kept);
+
+    private long _drawn, _kept;
+
     /// <summary>One frame: update, draw, and (when a path is given) write the frame to a PNG file before it is shown.</summary>
     public void Frame(string? screenshotPath = null)
     {
-        var dt = _options.FixedTimeStep ?? Math.Min(RL.Raylib.GetFrameTime(), 0.1f);
+        var dt = _options.FixedTimeStep ?? NextDelta();
         _world.ScreenSize = new Vector2(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
         _world.RunFrame(dt);
 
+        var canvasArea = CanvasFit.Compute(_world.ScreenSize, CanvasFit.PortraitReference).ScreenRect;
+        if (_options.Pacing == FramePacing.RaylibWait)
+        {
+            Draw(canvasArea, Renderer, screenshotPath);
+            return;
+        }
+        _recorder.BeginFrame();
+        SceneRenderer3D.Draw(_world, _recorder, canvasArea);
+        UIRenderer.Draw(_world, _recorder);
+        _sinceDrawn += dt;
+        var focused = RL.Raylib.IsWindowFocused();
+        var mustDraw = screenshotPath is not null || AfterDraw is not null || _options.RedrawUnchanged
+            || !_recorder.LooksAsDrawn || _world.ScreenSize != _drawnSize || focused != _drawnFocused
+            || _sinceDrawn >= RefreshInterval.TotalSeconds;
+        if (mustDraw)
+        {
+            Draw(canvasArea, _recorder, screenshotPath);
+            _sinceDrawn = 0;
+            _drawnSize = _world.ScreenSize;
+            _drawnFocused = focused;
+        }
+        else
+        {
+            // The picture on screen is this frame's already; the window's events still have to be read.
+            RL.Raylib.PollInputEvents();
+            _kept++;
+        }
+        if (_pacer is not null) PreciseSleep.For(_pacer.WaitAfterFrame(_clock.Elapsed));
+    }
+
+    private float NextDelta()
+    {
+        if (_options.Pacing == FramePacing.RaylibWait) return Math.Min(RL.Raylib.GetFrameTime(), 0.1f);
+        var now = _clock.Elapsed;
+        var dt = _drawn + _kept == 0 ? 0f : (float)(now - _frameStarted).TotalSeconds;
+        _frameStarted = now;
+        return Math.Min(dt, 0.1f);
+    }
+
+    /// <summary>Draws the frame from <paramref name="source"/>: the scene itself, or the calls taken down from it.</summary>
+    private void Draw(RectF canvasArea, IRenderer source, string? screenshotPath)
+    {
         RL.Raylib.BeginDrawing();
         RL.Raylib.ClearBackground(RL.Color.Black);
-        var canvasArea = CanvasFit.Compute(_world.ScreenSize, CanvasFit.PortraitReference).ScreenRect;
-        SceneRenderer3D.Draw(_world, Renderer, canvasArea);
-        UIRenderer.Draw(_world, Renderer);
+        if (source == _recorder) _recorder.Draw(Renderer);
+        else
+        {
+            SceneRenderer3D.Draw(_world, Renderer, canvasArea);
+            UIRenderer.Draw(_world, Renderer);
+        }
         AfterDraw?.Invoke(Renderer);
         if (screenshotPath is not null) WriteScreenshot(screenshotPath);
         RL.Raylib.EndDrawing();
         Renderer.EndFrame();
+        _drawn++;
     }
 
     private void WriteScreenshot(string path)

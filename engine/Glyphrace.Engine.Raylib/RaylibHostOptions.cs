@@ -11,6 +11,12 @@ public sealed record RaylibHostOptions
     /// <summary>Frames per second to hold; 0 runs unthrottled (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>How the frames are paced; <see cref="FramePacing.RaylibWait"/> is the earlier, costlier way, for comparison.</summary>
+    public FramePacing Pacing { get; init; } = FramePacing.Sleep;
+
+    /// <summary>Draws every frame even when it would look as the one on screen (measuring what that skip saves).</summary>
+    public bool RedrawUnchanged { get; init; }
+
     /// <summary>Stop after this many frames (0 = until the window is closed).</summary>
     public int MaxFrames { get; init; }
 

@@ -22,7 +22,7 @@ double firstFrameMs = 0;
 RaylibHost host;
 try
 {
-    host = new RaylibHost(world, new RaylibHostOptions { TargetFps = 0, Audio = false, FixedTimeStep = 1f / 60f });
+    host = new RaylibHost(world, new RaylibHostOptions { TargetFps = 0, Audio = false, FixedTimeStep = 1f / 60f, RedrawUnchanged = true });
 }
 catch (DisplayUnavailableException e)
 {

@@ -23,7 +23,7 @@ public static class FpsBench
         foreach (var (w, h) in new[] { (540, 960), (1080, 1920) })
         {
             var rig = new RaceRig(resources, new BotSkill(0.85, 5f, 0.3f), seedMilliseconds: 420, rivalPaces: [2.6f, 3.3f, 3.9f]);
-            using var host = new RaylibHost(rig.World, new RaylibHostOptions { Width = w, Height = h, Audio = false, TargetFps = 0, FixedTimeStep = 1f / 60f, ResourceFolder = resources });
+            using var host = new RaylibHost(rig.World, new RaylibHostOptions { Width = w, Height = h, Audio = false, TargetFps = 0, FixedTimeStep = 1f / 60f, ResourceFolder = resources, RedrawUnchanged = true });
             rig.World.InputSource = rig.Host.Input;
             if (!rig.PlayUntil(_ => rig.InRace && rig.View.answerTime > 0.5f, 30f)) throw new InvalidOperationException("the race did not start");
 
