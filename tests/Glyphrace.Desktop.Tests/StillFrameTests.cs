@@ -8,6 +8,7 @@ using Glyphrace.Engine.UI;
 namespace Glyphrace.Desktop.Tests;
 
 /// <summary>A window whose picture does not change keeps it on screen instead of drawing it sixty times a second.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class StillFrameTests
 {
     [DisplayFact]
