@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Glyphrace.Game.Network;
 using Glyphrace.Game.Network.Matching;
 using Glyphrace.Game.Race.RaceScreen;
@@ -138,6 +139,7 @@ public sealed class MatchTests : ServerBackedTests
     public void Four_players_meet_in_a_random_room_greet_each_other_race_the_same_list_and_all_see_the_end()
     {
         var all = Players(4);
+        var coinsBefore = all.Select(p => p.In(() => p.Shell.Data.playerStats.gachaCoin)).ToArray();
         EnterRandom(all[0], all);
         EnterRandom(all[1], all);
         EnterRandom(all[2], all);
@@ -171,6 +173,36 @@ public sealed class MatchTests : ServerBackedTests
         // Each machine saw everybody's answers.
         for (var slot = 0; slot < 4; slot++)
             Assert.Equal(all[0].Sync.LastMatch!.AnswerLogs.GetListByPlayerIndex(slot)!.Count, all[3].Sync.LastMatch!.AnswerLogs.GetListByPlayerIndex(slot)!.Count);
+
+        // What each result screen granted is what the server holds for that player afterwards.
+        Until(() => all.All(p => p.Current is ResultView { Sender.IsSent: true }), all);
+        for (var i = 0; i < all.Length; i++)
+        {
+            var view = (ResultView)all[i].Current!;
+            Assert.True(view.Reward > 0);
+            var server = ServerRecord(all[i], all);
+            Assert.Equal(coinsBefore[i] + view.Reward, server.GetProperty("gacha_coin").GetInt32());
+            Assert.Equal(all[i].In(() => all[i].Shell.Data.playerStats.gachaCoin), server.GetProperty("gacha_coin").GetInt32());
+            Assert.Equal(1, server.GetProperty("match_count").GetInt32());
+            var places = new[] { "first_rank_count", "second_rank_count", "third_rank_count", "four_rank_count" }
+                .Select(key => server.GetProperty(key).GetInt32()).ToArray();
+            var reachedGoal = all[i].Sync.LastMatch!.AnswerLogs.HasGoal(view.OwnIndex);
+            Assert.Equal(reachedGoal ? 1 : 0, places.Sum());
+            if (reachedGoal) Assert.Equal(1, places[view.Rank - 1]);
+        }
+    }
+
+    /// <summary>The player's record as the server holds it, read with that client's own tokens.</summary>
+    private static JsonElement ServerRecord(MatchPlayer p, IEnumerable<MatchPlayer> all)
+    {
+        string? body = null;
+        p.Do(() =>
+        {
+            var url = Const.APIs.createUser.GetURL(Tessel.AppManager.Environment) + "?id=" + Uri.EscapeDataString(p.Shell.Data.playerStats.id);
+            Tessel.Network.ApiManager.Get(url, null, b => body = b, e => Assert.Fail($"{e.statusCode} {e.errorMessage}"), false);
+        });
+        Until(() => body is not null, all);
+        return JsonDocument.Parse(body!).RootElement.GetProperty("user").Clone();
     }
 
     [Fact]
