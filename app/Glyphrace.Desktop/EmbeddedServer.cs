@@ -13,9 +13,13 @@ public sealed class EmbeddedServer : IAsyncDisposable
 {
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromMilliseconds(600);
 
-    /// <summary>Inside the game the server only speaks up for warnings: the player's console is not a server log.</summary>
-    private static readonly Dictionary<string, string?> QuietLogging = new()
+    /// <summary>
+    /// Inside the game the server only speaks up for warnings (the player's console is not a server log), and
+    /// a random room that waits fifteen seconds for people gets CPU opponents, so a player alone still races.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string?> Settings = new Dictionary<string, string?>
     {
+        ["Rooms:Bots:Enabled"] = "true",
         ["Logging:LogLevel:Default"] = "Warning",
         ["Logging:LogLevel:Orleans"] = "Warning",
         ["Logging:LogLevel:Microsoft"] = "Warning",
@@ -55,7 +59,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             {
                 Url = url,
                 DataFolder = dataFolder,
-                Settings = QuietLogging,
+                Settings = Settings,
                 Logging = logging =>
                 {
                     logging.ClearProviders();

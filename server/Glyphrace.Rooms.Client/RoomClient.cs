@@ -16,6 +16,7 @@ public sealed class RoomClient : IRoomClient
     private readonly ConcurrentQueue<Action> _inbox = new();
     private readonly List<(RoomEvent Change, long At)> _eventsWhileJoining = [];
     private int _generation;
+    private int _pending;
     private RoomInfo? _room;
 
     /// <param name="transportFactory">Makes the transport of each new connection.</param>
@@ -41,6 +42,9 @@ public sealed class RoomClient : IRoomClient
     public bool IsMasterClient => _room is not null && _room.MasterActor == ActorNumber;
     public string AppVersion { get; private set; } = "";
     public long ReceivedTimestamp { get; private set; }
+
+    /// <summary>Requests sent whose answers have not come back yet (on any thread; a test's frames wait for them).</summary>
+    public int PendingRequests => Volatile.Read(ref _pending);
 
     internal IRoomTransport? Transport { get; private set; }
 
@@ -200,6 +204,7 @@ public sealed class RoomClient : IRoomClient
 
     private void Complete<T>(Task<T> task, int forGeneration, Action<T> onResult, Func<string, T> onError)
     {
+        Interlocked.Increment(ref _pending);
         task.ContinueWith(t =>
         {
             var result = t.IsCompletedSuccessfully ? t.Result : onError(t.Exception?.GetBaseException().Message ?? "The request was cancelled.");
@@ -207,6 +212,8 @@ public sealed class RoomClient : IRoomClient
             {
                 if (forGeneration == _generation) onResult(result);
             });
+            // Counted out only once the answer waits for dispatch, so a request is never neither on the wire nor queued.
+            Interlocked.Decrement(ref _pending);
         }, TaskScheduler.Default);
     }
 

@@ -2,7 +2,8 @@ namespace Glyphrace.Architecture.Tests;
 
 /// <summary>
 /// Dependencies point one way: engine ← framework ← game ← app, contract ← client ← game,
-/// contract ← room service ← server. The game and the room client never reach the server or Orleans.
+/// contract ← room service ← server, and the server carries the bots (client and game engine). The game, the room
+/// client and the bots never reach the server or Orleans.
 /// </summary>
 public sealed class LayerTests
 {
@@ -18,6 +19,8 @@ public sealed class LayerTests
         { "Glyphrace.Rooms.Client", ["Glyphrace.Rooms.Contracts"] },
         { "Glyphrace.Game", ["Glyphrace.Engine", "Tessel", "Glyphrace.Rooms.Contracts", "Glyphrace.Rooms.Client"] },
         { "Glyphrace.Rooms", ["Glyphrace.Rooms.Contracts"] },
+        // The bots are room clients with the game's question engine and player record: no screens' host, no server.
+        { "Glyphrace.Bots", ["Glyphrace.Engine", "Tessel", "Glyphrace.Game", "Glyphrace.Rooms.Contracts", "Glyphrace.Rooms.Client"] },
     };
 
     [Theory]
@@ -35,6 +38,7 @@ public sealed class LayerTests
     [InlineData("Glyphrace.Rooms.Contracts")]
     [InlineData("Tessel")]
     [InlineData("Glyphrace.Engine")]
+    [InlineData("Glyphrace.Bots")]
     public void The_game_side_never_carries_the_server_or_orleans(string project)
     {
         var serverSide = Graph.Closure(project).Where(p => p is "Glyphrace.Server" or "Glyphrace.Rooms" or "Glyphrace.Bots").ToArray();

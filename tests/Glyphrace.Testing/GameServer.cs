@@ -12,19 +12,26 @@ public sealed class GameServer : IAsyncDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "glyphrace-server-" + Guid.NewGuid().ToString("N")[..8]);
     private GlyphraceServer? _server;
     private IReadOnlyDictionary<string, string?> _settings = new Dictionary<string, string?>();
+    private Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? _services;
 
     public string BaseAddress { get; private set; } = "";
 
     public bool IsRunning => _server is not null;
 
+    /// <summary>The running server's services (its bot pool, its grains).</summary>
+    public IServiceProvider Services => _server?.Services ?? throw new InvalidOperationException("the server is not running");
+
     /// <summary>The data folder (the SQLite file lives there).</summary>
     public string DataFolder => _folder;
 
     /// <param name="settings">Further configuration keys, kept when the server is started again.</param>
-    public static async Task<GameServer> StartAsync(IReadOnlyDictionary<string, string?>? settings = null)
+    /// <param name="services">Services that replace the server's own (a test's clock), kept when the server is started again.</param>
+    public static async Task<GameServer> StartAsync(IReadOnlyDictionary<string, string?>? settings = null,
+        Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? services = null)
     {
         var server = new GameServer();
         if (settings is not null) server._settings = settings;
+        server._services = services;
         await server.StartAgainAsync("http://127.0.0.1:0");
         return server;
     }
@@ -34,7 +41,7 @@ public sealed class GameServer : IAsyncDisposable
 
     public async Task StartAgainAsync(string? url = null)
     {
-        _server = await GlyphraceServerHost.StartAsync(new GlyphraceServerOptions { Url = url ?? BaseAddress, DataFolder = _folder, Settings = _settings }, CancellationToken.None);
+        _server = await GlyphraceServerHost.StartAsync(new GlyphraceServerOptions { Url = url ?? BaseAddress, DataFolder = _folder, Settings = _settings, Services = _services }, CancellationToken.None);
         BaseAddress = _server.Addresses.Single().TrimEnd('/');
     }
 

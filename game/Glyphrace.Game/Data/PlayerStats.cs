@@ -45,6 +45,21 @@ public sealed class PlayerStats : IValidatedRecord
     public int deckIndex;
     public Deck[] userDecks = [new(""), new(""), new(""), new("")];
 
+    /// <summary>
+    /// The record is a CPU opponent's (the server's bots publish such records). Written only when true, so a
+    /// person's record is the same text as ever; a reader that does not know the key skips it, and the name of a
+    /// CPU opponent starts with <see cref="CpuNamePrefix"/> for such readers.
+    /// </summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public bool isCpu;
+
+    /// <summary>The start of every CPU opponent's name ("CPUたろう").</summary>
+    public const string CpuNamePrefix = "CPU";
+
+    /// <summary>The name as a row or icon shows it beside a CPU badge: a CPU opponent's without the prefix the badge repeats.</summary>
+    [JsonIgnore]
+    public string ShownName => isCpu && name.Length > CpuNamePrefix.Length && name.StartsWith(CpuNamePrefix, StringComparison.Ordinal) ? name[CpuNamePrefix.Length..] : name;
+
     /// <summary>Coins; a total below 0 or above 99998 is refused and the old value stays.</summary>
     [JsonIgnore]
     public int GachaCoin

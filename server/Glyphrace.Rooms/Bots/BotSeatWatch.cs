@@ -39,9 +39,13 @@ public sealed class BotSeatWatch : IDisposable
     public int WatchedCount => _timers.Count;
 
     private long _checks;
+    private int _checking;
 
     /// <summary>How often a waiting room has been looked at, for the operator's figures.</summary>
     public long Checks => Interlocked.Read(ref _checks);
+
+    /// <summary>Rooms being looked at right now (their bots are about to be sent).</summary>
+    public int ChecksUnderWay => Volatile.Read(ref _checking);
 
     /// <summary>A random room was opened: look at it once it has waited.</summary>
     public void Watch(string label, string roomName)
@@ -64,6 +68,7 @@ public sealed class BotSeatWatch : IDisposable
     {
         var key = RoomKeys.Room(label, roomName);
         var live = true;
+        Interlocked.Increment(ref _checking);
         try
         {
             var room = await _grains.GetGrain<IRoomGrain>(key).Snapshot();
@@ -79,6 +84,7 @@ public sealed class BotSeatWatch : IDisposable
         if (live && !_disposed) Schedule(label, roomName);
         else Forget(key);
         Interlocked.Increment(ref _checks);
+        Interlocked.Decrement(ref _checking);
     }
 
     private void Forget(string key)

@@ -1,5 +1,6 @@
 using Glyphrace.Rooms.Hosting;
 using Glyphrace.Server.Analytics;
+using Glyphrace.Server.Bots;
 using Glyphrace.Server.Errors;
 using Glyphrace.Server.Info;
 using Glyphrace.Server.Json;
@@ -74,7 +75,7 @@ public static class GlyphraceServerHost
         builder.WebHost.UseUrls(options.Url);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
         options.Logging?.Invoke(builder.Logging);
-        var app = Build(builder);
+        var app = Build(builder, options.Services);
         try
         {
             await app.StartAsync(cancellationToken);
@@ -91,9 +92,10 @@ public static class GlyphraceServerHost
     public static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "glyphrace");
 
-    private static WebApplication Build(WebApplicationBuilder builder)
+    private static WebApplication Build(WebApplicationBuilder builder, Action<IServiceCollection>? moreServices = null)
     {
         AddServerServices(builder);
+        moreServices?.Invoke(builder.Services);
         var app = builder.Build();
         UseServerPipeline(app);
         MapServerEndpoints(app);
@@ -129,6 +131,7 @@ public static class GlyphraceServerHost
         services.AddClientRateLimiting();
         services.AddRequestHeadLimits();
         builder.AddRoomService(builder.Configuration);
+        services.AddBots();
     }
 
     /// <summary>Every endpoint of the process. The room service maps its hub here too.</summary>

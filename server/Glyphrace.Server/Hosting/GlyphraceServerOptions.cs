@@ -17,4 +17,7 @@ public sealed class GlyphraceServerOptions
 
     /// <summary>Sets where the server's log goes (the carrying program's own log); null keeps the console.</summary>
     public Action<ILoggingBuilder>? Logging { get; init; }
+
+    /// <summary>Further services, added after the server's own so that one given here wins (a test's clock, for example).</summary>
+    public Action<IServiceCollection>? Services { get; init; }
 }

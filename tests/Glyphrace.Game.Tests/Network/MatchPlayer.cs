@@ -26,6 +26,9 @@ public sealed class MatchPlayer : IDisposable
     public RaceBot.RaceBot? Bot { get; private set; }
     public BotSkill Skill { get; set; } = new(1.0, 0.9f, 0.2f);
 
+    /// <summary>Runs after each of this client's frames (a test moves the server bots' clock in step with it).</summary>
+    public Action? AfterFrame { get; set; }
+
     /// <summary>Runs <paramref name="action"/> as this client's code: the framework's facades reach this client's managers.</summary>
     public T In<T>(Func<T> action)
     {
@@ -61,6 +64,7 @@ public sealed class MatchPlayer : IDisposable
         if (Race is null) Bot = null;
         Bot?.Think();
         Shell.Step();
+        AfterFrame?.Invoke();
     }
 
     public void Dispose() => Shell.Dispose();

@@ -34,7 +34,7 @@ public sealed class MatchTests : ServerBackedTests
     }
 
     /// <summary>Runs every client's frames until <paramref name="done"/>; the server answers on its own threads, so the budget is frames and wall time both.</summary>
-    private static void Until(Func<bool> done, IEnumerable<MatchPlayer> players, int seconds = 60)
+    internal static void Until(Func<bool> done, IEnumerable<MatchPlayer> players, int seconds = 60)
     {
         var all = players.ToArray();
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
@@ -43,12 +43,12 @@ public sealed class MatchTests : ServerBackedTests
         Assert.True(done(), "the clients never got there: " + string.Join("; ", all.Select(p => p.Describe())));
     }
 
-    private static void Click(MatchPlayer p, Func<Glyphrace.Engine.UI.Button?> button) => p.Do(() => button()!.Press());
+    internal static void Click(MatchPlayer p, Func<Glyphrace.Engine.UI.Button?> button) => p.Do(() => button()!.Press());
 
-    private static TitleView Title(MatchPlayer p) => Assert.IsType<TitleView>(p.Current);
+    internal static TitleView Title(MatchPlayer p) => Assert.IsType<TitleView>(p.Current);
 
     /// <summary>Presses the top dialog's default button (close, or accept) once it takes input, until it has gone.</summary>
-    private static void CloseModal(MatchPlayer p, IEnumerable<MatchPlayer> all)
+    internal static void CloseModal(MatchPlayer p, IEnumerable<MatchPlayer> all)
     {
         var modal = p.TopModal;
         Until(() =>
@@ -76,7 +76,7 @@ public sealed class MatchTests : ServerBackedTests
     /// A first match offers the how-to-play video over the next screen (its address from the server,
     /// which is up: the prompt, not the request's error, must come); these players decline it.
     /// </summary>
-    private static void DeclineHowToPlay(MatchPlayer p, IEnumerable<MatchPlayer> all)
+    internal static void DeclineHowToPlay(MatchPlayer p, IEnumerable<MatchPlayer> all)
     {
         Until(() => p.TopModal is ConfirmModal { headerLabel.Value: TitleView.RuleHeader } or MessageModal { bodyLabel.Value: TitleView.ErrorBody }, all);
         var prompt = Assert.IsAssignableFrom<ConfirmModal>(p.TopModal);
@@ -88,13 +88,13 @@ public sealed class MatchTests : ServerBackedTests
     }
 
     /// <summary>The deck building screen's OK: on with the selected deck.</summary>
-    private static void ConfirmDeck(MatchPlayer p, IEnumerable<MatchPlayer> all)
+    internal static void ConfirmDeck(MatchPlayer p, IEnumerable<MatchPlayer> all)
     {
         Until(() => p.Current is DeckBuildView && !p.In(() => ViewManager.ViewTransition!.IsBlockingInput), all);
         Click(p, () => ((DeckBuildView)p.Current!).okClick);
     }
 
-    private static void EnterRandom(MatchPlayer p, IEnumerable<MatchPlayer> all)
+    internal static void EnterRandom(MatchPlayer p, IEnumerable<MatchPlayer> all)
     {
         FromTitle(p, all, t => t.toRandomMatchButton);
         DeclineHowToPlay(p, all);
@@ -130,9 +130,9 @@ public sealed class MatchTests : ServerBackedTests
     }
 
     /// <summary>The match is over on this machine: the result screen (or, without one, the summary card) is up.</summary>
-    private static bool AtEnd(MatchPlayer p) => p.Current is ResultView || p.Summary is { IsShown: true };
+    internal static bool AtEnd(MatchPlayer p) => p.Current is ResultView || p.Summary is { IsShown: true };
 
-    private static string Questions(MatchPlayer p) =>
+    internal static string Questions(MatchPlayer p) =>
         string.Join(",", p.In(() => p.Shell.Data.Bank.questions.Select(q => $"{q.id}:{q.userIndex}")));
 
     [Fact]

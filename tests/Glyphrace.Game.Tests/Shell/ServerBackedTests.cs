@@ -17,7 +17,10 @@ public abstract class ServerBackedTests : IAsyncLifetime
     /// <summary>Configuration keys of the server for this class's tests (none: the defaults).</summary>
     protected virtual IReadOnlyDictionary<string, string?>? ServerSettings => null;
 
-    public async Task InitializeAsync() => Server = await GameServer.StartAsync(ServerSettings);
+    /// <summary>Services of the server that replace its own for this class's tests (none: the shipped ones).</summary>
+    protected virtual Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? ServerServices => null;
+
+    public async Task InitializeAsync() => Server = await GameServer.StartAsync(ServerSettings, ServerServices);
 
     public virtual async Task DisposeAsync() => await Server.DisposeAsync();
 
