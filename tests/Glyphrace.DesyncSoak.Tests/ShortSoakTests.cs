@@ -24,6 +24,7 @@ public sealed class ShortSoakTests
             {
                 Url = url,
                 DataFolder = data.FullName,
+                Settings = Soak.ServerSettings,
                 Logging = logging => logging.ClearProviders(),
             }, CancellationToken.None);
             var result = await new Soak(seed: 7, leaveAtStart: false).RunAsync(new Uri(url), matches: 20, processes: 2, clientsPerProcess: 4, parallel: 4,

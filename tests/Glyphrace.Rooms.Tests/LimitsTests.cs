@@ -24,6 +24,9 @@ public sealed class LimitsTests(LimitsTests.TightServer fixture) : IClassFixture
         ["Rooms:MaxRoomPropertyBytes"] = "2048",
         ["Rooms:MaxFrameBytes"] = "2048",
         ["Rooms:GracePeriod"] = "00:00:00.100",
+        // Every test here comes from one address; the limits per address have a class of their own.
+        ["Rooms:ConnectionsPerAddress"] = "10000",
+        ["Rooms:AddressRoomBurst"] = "10000",
     };
 
     public sealed class TightServer() : RoomServerFixture(TightSettings);

@@ -24,6 +24,7 @@ try
     {
         Url = url,
         DataFolder = data.FullName,
+        Settings = Soak.ServerSettings,
         Logging = logging => logging.ClearProviders().AddConsole().SetMinimumLevel(LogLevel.Warning),
     }, CancellationToken.None);
     Console.WriteLine($"Glyphrace.DesyncSoak: {matches} matches, {processes} client processes × {clients} clients, {parallel} at once, server {url}");

@@ -21,6 +21,17 @@ public sealed class Soak
         ("ar_SA.UTF-8", "Asia/Kolkata", false),
     ];
 
+    /// <summary>
+    /// The server's settings for a soak: its clients stand in for players on many machines, but all connect
+    /// from the one loopback address, whose limits per address would cap the rooms they may open.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string?> ServerSettings { get; } = new Dictionary<string, string?>
+    {
+        ["Rooms:ConnectionsPerAddress"] = "100000",
+        ["Rooms:AddressRoomBurst"] = "100000",
+        ["Rooms:AddressRoomsPerMinute"] = "100000",
+    };
+
     private readonly Dictionary<int, List<(int Client, string Hash, string Detail)>> _hashes = [];
     private readonly Dictionary<int, Dictionary<int, string>> _outcomes = [];
     private readonly Dictionary<int, int> _seatsOf = [];

@@ -3,6 +3,7 @@ using Glyphrace.Rooms.Hosting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -15,6 +16,13 @@ public static class LoadServer
     {
         var builder = WebApplication.CreateBuilder();
         builder.WebHost.UseUrls([.. Enumerable.Range(1, Math.Max(1, addresses)).Select(a => $"http://127.0.0.{a}:{port}")]);
+        // The simulated players stand in for players on many machines, but all connect from loopback.
+        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
+        {
+            ["Rooms:ConnectionsPerAddress"] = "1000000",
+            ["Rooms:AddressRoomBurst"] = "1000000",
+            ["Rooms:AddressRoomsPerMinute"] = "1000000",
+        });
         builder.Logging.ClearProviders();
         builder.Logging.AddConsole().SetMinimumLevel(LogLevel.Warning);
         if (mode == "rooms") builder.AddRoomService(builder.Configuration);

@@ -51,6 +51,8 @@ internal sealed class InMemoryRoomConnection(InMemoryRoomService service, string
             close(DisconnectCause.ConnectionLost, "The server closed the connection: the message was larger than it reads.");
             return Task.FromException<OperationResult>(new InvalidOperationException("The connection was closed."));
         }
-        return _limiter.Admit(createsRoom) is { } refusal ? Task.FromResult(refusal) : null;
+        if (service.Refused(id) is { } crowded) return Task.FromResult(crowded);
+        if (_limiter.Admit(createsRoom) is { } refusal) return Task.FromResult(refusal);
+        return createsRoom && service.Addresses.AdmitCreation(InMemoryRoomService.Address) is { } tooMany ? Task.FromResult(tooMany) : null;
     }
 }

@@ -7,7 +7,8 @@ namespace Glyphrace.Rooms.Client.InMemory;
 /// A room service inside the test process: game tests run matches of several clients without a server. It
 /// keeps the server's rules, not copies of them: rooms are <see cref="RoomLedger"/>s, every request passes
 /// <see cref="RoomInputRules"/> and a <see cref="RequestLimiter"/> with the server's default
-/// <see cref="RoomLimits"/> (or the ones given), and a frame larger than the server reads closes the
+/// <see cref="RoomLimits"/> (or the ones given), the limits per client address count all its connections as
+/// one machine's (<see cref="AddressLimiter"/>), and a frame larger than the server reads closes the
 /// connection. Rate limits run on the given clock, so a test moves time instead of sleeping. Everything a
 /// client receives still waits for that client's <see cref="IRoomClient.Dispatch"/>. What it leaves out is the
 /// hosting: a dropped connection leaves its room at once (no grace period) and there is one node.
@@ -26,7 +27,11 @@ public sealed class InMemoryRoomService
         Limits.Validate();
         Rules = new RoomInputRules(Limits);
         Time = time ?? TimeProvider.System;
+        Addresses = new AddressLimiter(Limits, Time);
     }
+
+    /// <summary>The one client address all of this service's connections count under: they are on one machine, as the windows of an embedded server are.</summary>
+    public const string Address = "local";
 
     /// <summary>The limits every connection meets; the server's defaults unless others were given.</summary>
     public RoomLimits Limits { get; }
@@ -34,6 +39,9 @@ public sealed class InMemoryRoomService
     public TimeProvider Time { get; }
 
     internal RoomInputRules Rules { get; }
+
+    /// <summary>The limits per client address, which every connection of this service shares (<see cref="Address"/>).</summary>
+    internal AddressLimiter Addresses { get; }
 
     public IRoomClient CreateClient() => new RoomClient(() => new InMemoryRoomTransport(this));
 
@@ -57,7 +65,7 @@ public sealed class InMemoryRoomService
         lock (_gate)
         {
             var id = "memory-" + ++_nextConnection;
-            _connections[id] = new Connection(listener);
+            _connections[id] = new Connection(listener) { Refusal = Addresses.Connect(Address) };
             return id;
         }
     }
@@ -66,10 +74,17 @@ public sealed class InMemoryRoomService
     {
         lock (_gate)
         {
-            if (!_connections.ContainsKey(connectionId)) return;
+            if (!_connections.TryGetValue(connectionId, out var connection)) return;
             LeaveCurrentRoom(connectionId);
             _connections.Remove(connectionId);
+            if (connection.Refusal is null) Addresses.Disconnect(Address);
         }
+    }
+
+    /// <summary>The refusal a connection over the address's limit is answered with, or null.</summary>
+    internal OperationResult? Refused(string connectionId)
+    {
+        lock (_gate) return _connections.TryGetValue(connectionId, out var connection) ? connection.Refusal : null;
     }
 
     internal OperationResult Hello(string connectionId, string appVersion)
@@ -203,5 +218,8 @@ public sealed class InMemoryRoomService
         public IRoomTransportListener Listener { get; } = listener;
         public string? Label { get; set; }
         public string? RoomKey { get; set; }
+
+        /// <summary>Set when the connection came over the address's limit; it is answered with it until it closes.</summary>
+        public OperationResult? Refusal { get; init; }
     }
 }

@@ -52,4 +52,13 @@ public static class RoomErrorCodes
 
     /// <summary>The client is not connected or another room request is still running.</summary>
     public const int ClientBusy = 32748;
+
+    /// <summary>
+    /// The client's address holds as many connections as it may: the connection is answered with this code and
+    /// then closed by the server.
+    /// </summary>
+    public const int AddressConnectionLimited = 32749;
+
+    /// <summary>Too many rooms created from the client's address (over all its connections) in a short time.</summary>
+    public const int AddressCreationLimited = 32751;
 }

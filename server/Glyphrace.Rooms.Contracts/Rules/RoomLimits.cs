@@ -50,6 +50,18 @@ public class RoomLimits
     public double RoomsPerMinute { get; set; } = 10;
     public int RoomBurst { get; set; } = 5;
 
+    /// <summary>
+    /// Connections one client address may hold at once, and rooms all of them together may create per minute on
+    /// average and in one burst. The embedded server sees every window of its machine from the loopback
+    /// address: four game windows and CPU opponents seated as clients of their own (up to three a
+    /// room), with reconnections still waiting out their old connection's grace period, stay far below 64; four
+    /// windows that each create a room and retry a taken friend-room name a few times stay within 20 a minute.
+    /// One machine can no longer hold hundreds of connections and create a room on each.
+    /// </summary>
+    public int ConnectionsPerAddress { get; set; } = 64;
+    public double AddressRoomsPerMinute { get; set; } = 20;
+    public int AddressRoomBurst { get; set; } = 20;
+
     /// <summary>Names of the remote calls members may send.</summary>
     public List<string> CallNames { get; set; } = [];
 

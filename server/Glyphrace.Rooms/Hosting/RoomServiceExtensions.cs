@@ -35,6 +35,7 @@ public static class RoomServiceExtensions
         var services = builder.Services;
         services.AddSingleton(Options.Create(settings));
         services.AddSingleton(new RoomInputRules(settings));
+        services.AddSingleton(sp => new AddressLimiter(settings, sp.GetRequiredService<TimeProvider>()));
         services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<IRoomNotifier, HubRoomNotifier>();
         services.AddSingleton<LocalRoomSequences>();

@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.SignalR;
 namespace Glyphrace.Rooms.Hub;
 
 /// <summary>What the hub keeps for one connection: its version label, its room, its limits and whether it is a bot.</summary>
-public sealed class ConnectionSession(RequestLimiter limiter, bool isBot = false)
+public sealed class ConnectionSession(RequestLimiter limiter, bool isBot = false, string address = ClientAddress.Unknown)
 {
     private const string ItemKey = "glyphrace.rooms.session";
 
@@ -29,6 +29,15 @@ public sealed class ConnectionSession(RequestLimiter limiter, bool isBot = false
     /// </summary>
     public bool IsBot { get; } = isBot;
 
+    /// <summary>The client address its limits are counted under (<see cref="ClientAddress"/>).</summary>
+    public string Address { get; } = address;
+
+    /// <summary>Set when the connection came over its address's limit: every request is answered with it, and the connection is closed.</summary>
+    public Contracts.Protocol.OperationResult? Refusal { get; set; }
+
+    /// <summary>The timer that closes a refused connection whose client does not close it.</summary>
+    public IDisposable? Closing { get; set; }
+
     public void Enter(string key, Grains.IRoomGrain room, string name, int actor)
     {
         RoomKey = key;
@@ -46,6 +55,8 @@ public sealed class ConnectionSession(RequestLimiter limiter, bool isBot = false
     }
 
     public static ConnectionSession Of(HubCallerContext context) => (ConnectionSession)context.Items[ItemKey]!;
+
+    public static ConnectionSession? Find(HubCallerContext context) => context.Items.TryGetValue(ItemKey, out var session) ? session as ConnectionSession : null;
 
     public static void Attach(HubCallerContext context, ConnectionSession session) => context.Items[ItemKey] = session;
 }

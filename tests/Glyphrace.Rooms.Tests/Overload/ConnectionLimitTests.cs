@@ -45,7 +45,8 @@ public sealed partial class ConnectionLimitTests
     public async Task Out_of_files_the_server_refuses_new_connections_and_keeps_its_rooms_playing()
     {
         const int openFiles = 700;
-        await using var server = await ChildServer.StartAsync(openFiles, new Dictionary<string, string>());
+        // The flood comes from this one address; here only the file limit is meant to stop it.
+        await using var server = await ChildServer.StartAsync(openFiles, new Dictionary<string, string> { ["Rooms__ConnectionsPerAddress"] = "100000" });
         var max = int.Parse(Budget().Match(string.Join('\n', server.Log)).Groups[1].Value);
         Assert.Contains($"open-file limit {openFiles},", string.Join('\n', server.Log));
         Assert.InRange(max, 50, openFiles - ConnectionBudget.MinimumReserve / 2);
