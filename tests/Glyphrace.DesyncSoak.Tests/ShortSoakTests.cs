@@ -9,9 +9,8 @@ public sealed class ShortSoakTests
 {
     /// <summary>
     /// Twenty random matches against the real server, played by client processes of two cultures and time
-    /// zones (one with invariant globalisation): every client that built a list built the same one.
-    /// A player leaving just as the countdown ends is left out: machines still fix their slots on either
-    /// side of that leave, which the full soak shows as desyncs.
+    /// zones (one with invariant globalisation), players leaving before the room fills, as the countdown
+    /// ends and mid-race: every client that built a list built the same one.
     /// </summary>
     [Fact]
     public async Task Clients_of_different_cultures_build_the_same_lists_and_options()
@@ -27,7 +26,7 @@ public sealed class ShortSoakTests
                 Settings = Soak.ServerSettings,
                 Logging = logging => logging.ClearProviders(),
             }, CancellationToken.None);
-            var result = await new Soak(seed: 7, leaveAtStart: false).RunAsync(new Uri(url), matches: 20, processes: 2, clientsPerProcess: 4, parallel: 4,
+            var result = await new Soak(seed: 7, leaveAtStart: true).RunAsync(new Uri(url), matches: 20, processes: 2, clientsPerProcess: 4, parallel: 4,
                 TimeSpan.FromMinutes(2), _ => { }, [("ja_JP.UTF-8", "Asia/Tokyo", false), ("C", "Pacific/Chatham", true)]);
 
             Assert.Equal(20, result.Completed);

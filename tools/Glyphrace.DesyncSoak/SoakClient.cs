@@ -12,7 +12,7 @@ namespace Glyphrace.DesyncSoak;
 /// <summary>
 /// A headless game client for the soak: the real room client, its own question bank (the shipped one, in
 /// this process's culture) and a player record. For each seat it is given it plays the match as the race
-/// does: fixes the slots by ascending actor number when the countdown ends, the master publishes "Seed"
+/// does: fixes the slots by ascending actor number when the room fills, the master publishes "Seed"
 /// (the clock's second plus millisecond, as the race does) and "Time", waits for the seed and every present
 /// player's record, builds the list with <see cref="KanjiQuestions.SetRandomKanjiQuestions"/> and each
 /// question's options in order, reports their hash, answers, publishes its clear time and ends with the
@@ -163,20 +163,25 @@ public sealed class SoakClient
     {
         if (_phase != Phase.Waiting || _client?.CurrentRoom is not { } room || room.MemberCount < room.MaxMembers) return;
         if (_seat!.Twist == SeatTwist.LeaveBeforeFull) return;
+        // As the matching screen: the room filling fixes the slots, a moment every member sees alike.
+        _slots = [.. room.Members.Order().Take(RoomSize)];
         Move(Phase.Countdown, now);
         _at = now + CountdownSeconds;
     }
 
     private int RoomSize => Math.Clamp(_client!.CurrentRoom!.MaxMembers, 1, MatchRoster.MaxRoomSize);
 
-    /// <summary>The race's start: slots by ascending actor number; slots nobody took are marked as left; the master publishes the seed.</summary>
+    /// <summary>
+    /// The race's start: the slots fixed when the room filled; slots nobody took and players of the full
+    /// room who have gone since are marked as left; the master publishes the seed.
+    /// </summary>
     private void FixSlots(double now)
     {
         var room = _client!.CurrentRoom!;
-        _slots = [.. room.Members.Order().Take(RoomSize)];
         _slot = Math.Max(0, _slots.IndexOf(_client.ActorNumber));
-        for (var slot = _slots.Count; slot < RoomSize; slot++)
-            _client.SetProperty(RaceCalls.ClearTimeKey(slot), RoomValue.Of(RaceCalls.LeftRaceTime));
+        for (var slot = 0; slot < RoomSize; slot++)
+            if (slot >= _slots.Count || !room.Members.Contains(_slots[slot]))
+                _client.SetProperty(RaceCalls.ClearTimeKey(slot), RoomValue.Of(RaceCalls.LeftRaceTime));
         if (_client.IsMasterClient)
         {
             var utc = TimeProvider.System.GetUtcNow();

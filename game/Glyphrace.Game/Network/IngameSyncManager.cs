@@ -186,6 +186,17 @@ public sealed class IngameSyncManager : SingletonComponent<IngameSyncManager>, I
 
     public IReadOnlyList<int> ActorNumbers => _client?.CurrentRoom?.Members ?? [];
 
+    private int[]? _slotActors;
+
+    /// <summary>The members as they stood when the room filled (<see cref="FixSlots"/>); the members now until then.</summary>
+    public IReadOnlyList<int> SlotActors => _slotActors ?? ActorNumbers;
+
+    /// <summary>Fixes the match's slots from the members now in the room; called as the room fills.</summary>
+    public void FixSlots() => _slotActors = [.. ActorNumbers];
+
+    /// <summary>Forgets the fixed slots (a new room, or the room reopened before the race).</summary>
+    public void ReleaseSlots() => _slotActors = null;
+
     public RoomValue? GetValue(string key) => _client is { InRoom: true } c ? c.GetProperty(key) : null;
 
     public void SetValue(string key, RoomValue? value)

@@ -143,6 +143,20 @@ public sealed class RaceFlowTests
         Assert.Equal(9, race.Bank.questions.Count(q => q.userName == KanjiQuestions.MissingPlayerName));
     }
 
+    [Fact]
+    public void A_player_of_the_full_room_who_leaves_during_the_countdown_keeps_the_slot_as_left()
+    {
+        using var race = RaceWorld.Match(localSlot: 0, players: 4);
+        race.LocalRoom.FixSlots(); // the room filled
+        race.LocalRoom.RemoveMember(14); // gone during the start countdown
+        race.StartRace();
+        Assert.Equal([11, 12, 13, 14], race.View.actorIds);
+        Assert.Equal(-1f, race.Room.GetValue(RaceCalls.ClearTimeKey(3))!.Float);
+        // Every machine builds the list from the same four records, the leaver's included.
+        Assert.Equal(36, race.Bank.questions.Count);
+        Assert.Equal(9, race.Bank.questions.Count(q => q.userIndex == 3 && q.userName == "さくら"));
+    }
+
     [Theory]
     [InlineData(-2f, true)]    // negative but not −1 counts as a player who left: the master never waits for ever
     [InlineData(-1f, true)]

@@ -174,6 +174,7 @@ public sealed class MatchingView : BaseView
 
     private void OnJoinRoom()
     {
+        ingameSyncManager?.ReleaseSlots();
         AudioManager.PlayOneShot(Const.SE.CarStart);
         if (DataManager.InstanceIn(World) is { } data) ingameSyncManager?.PublishPlayerRecord(data.playerStats.ToJson());
         if (playerCountText is not null) playerCountText.Value = "";
@@ -256,8 +257,10 @@ public sealed class MatchingView : BaseView
 
     private void OnPlayerLeft(int actorNumber)
     {
-        // Once the race has opened, a leaver's record stays: every machine builds its list from it.
-        if (_raceOpened) return;
+        // Once the room has filled, the slots are fixed and the countdown runs on: a leaver is a gone
+        // slot on every machine, whichever side of its countdown's end the leave reaches it, and the
+        // leaver's record stays, since every machine builds its list from it.
+        if (_raceOpened || IsCountingDown) return;
         RoomManager.SetValue(MatchRoster.PlayerRecordKey(actorNumber), null);
         if (!ReferenceEquals(ViewManager.CurrentView, this)) return;
         World.Coroutines.Stop(_countdown);
@@ -271,6 +274,7 @@ public sealed class MatchingView : BaseView
     public void GameStart()
     {
         if (IsCountingDown || _raceOpened) return;
+        ingameSyncManager?.FixSlots();
         _countdown = World.Coroutines.Start(Countdown(), this);
     }
 

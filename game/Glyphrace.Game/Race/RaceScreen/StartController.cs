@@ -56,11 +56,15 @@ public sealed class StartController : Component, IExecutable
         startEffect?.SetActive(true);
 
         _view.actorIds.Clear();
-        foreach (var actor in room.ActorNumbers.Order())
+        foreach (var actor in room.SlotActors.Order())
         {
             if (_view.actorIds.Count >= cars) break;
             _view.actorIds.Add(actor);
         }
+        // A player of the full room who has gone since (during the start countdown) keeps the slot, as left.
+        for (var slot = 0; slot < _view.actorIds.Count; slot++)
+            if (!room.ActorNumbers.Contains(_view.actorIds[slot]))
+                room.SetValue(RaceCalls.ClearTimeKey(slot), RoomValue.Of(RaceCalls.LeftRaceTime));
         // A player who left before the slots were fixed has no slot to finish in: every machine marks
         // such slots as left (the same value), so the end of the match waits for them on none, even
         // when the master is the next to go.

@@ -25,6 +25,13 @@ public interface IRaceRoom
     /// <summary>The actor numbers of the members now in the room, in any order.</summary>
     IReadOnlyList<int> ActorNumbers { get; }
 
+    /// <summary>
+    /// The members the match's slots are made of, in any order. A networked match fixes them when the
+    /// room fills, a moment every machine sees alike, so a player who leaves during the start countdown
+    /// is a gone slot on every machine instead of a slot on some and none on others.
+    /// </summary>
+    IReadOnlyList<int> SlotActors => ActorNumbers;
+
     /// <summary>A room property, or null when the key is absent.</summary>
     RoomValue? GetValue(string key);
 

@@ -41,6 +41,13 @@ public sealed class LocalRaceRoom : IRaceRoom
     public bool IsMasterClient { get; set; }
     public IReadOnlyList<int> ActorNumbers => _actors;
 
+    /// <summary>Fixes the slots from the members now here, as a networked room does when it fills.</summary>
+    public void FixSlots() => _slotActors = [.. _actors];
+
+    private int[]? _slotActors;
+
+    public IReadOnlyList<int> SlotActors => (IReadOnlyList<int>?)_slotActors ?? _actors;
+
     /// <summary>Every call sent from here, in order: what a match would have put on the wire.</summary>
     public List<(string Name, CallTarget Target, RoomValue Argument)> Sent { get; } = [];
 
