@@ -27,7 +27,11 @@ public sealed class RankingProfileRenderTests
         var sent = false;
         DataManager.SendPlayerStatsToServer(() => sent = true, null);
         RunUntil(() => sent);
-        for (var i = 0; i < 18; i++) scene.Data.answerLogsData.data.Add(new AnswerLogs { cpk = 4.2f - i * 0.09f + (i % 4) * 0.35f - (i == 12 ? 0.8f : 0f) });
+        for (var i = 0; i < 18; i++) scene.Data.answerLogsData.data.Add(new AnswerLogs
+        {
+            cpk = 4.2f - i * 0.09f + (i % 4) * 0.35f - (i == 12 ? 0.8f : 0f),
+            playedAt = DateTimeOffset.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture),
+        });
 
         var title = Assert.IsType<TitleView>(ViewManager.CurrentView);
         title.toRankingButton!.Press();

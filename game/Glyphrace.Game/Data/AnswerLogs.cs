@@ -40,6 +40,13 @@ public sealed class AnswerLogs : IValidatedRecord
     public List<AnswerLog> player4Logs = [];
     public List<bool> hasGoal = [false, false, false, false];
 
+    /// <summary>When the match was saved (UTC, round-trip format); empty in logs saved before the date was kept.</summary>
+    public string playedAt = "";
+
+    /// <summary>The time <see cref="playedAt"/> holds, or null when it holds none that reads.</summary>
+    public DateTimeOffset? GetPlayedAt() =>
+        DateTimeOffset.TryParse(playedAt, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out var at) ? at : null;
+
     /// <summary>Empties the four answer lists for a new match (the player count does not matter).</summary>
     public void CreateNewLogs(int playerCount)
     {

@@ -25,7 +25,7 @@ public class RecordJsonTests
         """{"data":[{"playerIndex":0,"userIcons":[0,0,0,0],"maxProgress":0,"seed":"","gameRoomName":"","gameMinute":2"""
         + ""","hasGotRankFirst":false,"answerTime":0,"cpk":0,"rank":0,"playerCount":0,"battleType":"","questions":[""" + WordJson + "]"
         + ""","player1Logs":[{"id":0,"questionId":1,"rank":0,"answerTime":1.5}],"player2Logs":[],"player3Logs":[],"player4Logs":[]"""
-        + ""","hasGoal":[false,false,false,false]}]}""";
+        + ""","hasGoal":[false,false,false,false],"playedAt":""}]}""";
 
     private const string NewRootJson =
         """{"user":{"id":"","nickname":"","comment":"","last_access":"","updated_date":"","created_date":"","icon_index":0"""

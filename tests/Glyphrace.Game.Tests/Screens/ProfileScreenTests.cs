@@ -242,19 +242,30 @@ public sealed class ProfileScreenTests : ServerBackedTests
     {
         using var world = ReadyWorld();
         var logs = world.Data.answerLogsData;
+        var now = world.Data.time.GetUtcNow();
+        var lastMonth = new DateTimeOffset(now.Year, now.Month, 1, 0, 0, 0, TimeSpan.Zero).AddSeconds(-1);
+        static string Stamp(DateTimeOffset at) => at.ToString("o", System.Globalization.CultureInfo.InvariantCulture);
         // Twenty-four matches, one of which was never finished (no CPK); the newest twenty-three have one.
-        for (var i = 0; i < 24; i++) logs.data.Add(new AnswerLogs { cpk = i == 20 ? 0f : 3f + (i % 5) * 0.4f - (i == 17 ? 1.5f : 0f) });
+        // The fastest of all (match 12) was played last month: this month's best is match 17.
+        for (var i = 0; i < 24; i++)
+            logs.data.Add(new AnswerLogs
+            {
+                cpk = i == 20 ? 0f : 3f + (i % 5) * 0.4f - (i == 17 ? 1.5f : 0f) - (i == 12 ? 2f : 0f),
+                playedAt = i <= 12 ? Stamp(lastMonth) : Stamp(now),
+            });
         OpenProfile(world);
 
         var plot = Profile.cpkPlot!;
         var expected = logs.data.Select(l => l.cpk).Where(c => c > 0).TakeLast(20).ToList();
         Assert.Equal(expected, plot.Values);
-        Assert.Equal(expected.IndexOf(expected.Min()), plot.BestIndex);
-        Assert.Equal("ベスト " + expected.Min().ToString("F1", System.Globalization.CultureInfo.InvariantCulture), plot.bestText!.Value);
+        var best = expected.IndexOf(logs.data[17].cpk);
+        Assert.Equal(best, plot.BestIndex);
+        Assert.NotEqual(expected.IndexOf(expected.Min()), plot.BestIndex);
+        Assert.Equal(CpkPlot.MonthlyBestPrefix + logs.data[17].cpk.ToString("F1", System.Globalization.CultureInfo.InvariantCulture), plot.bestText!.Value);
         // Lower is better: the best dot stands highest, the slowest lowest.
         var area = plot.Transform.Rect;
         var ys = Enumerable.Range(0, expected.Count).Select(i => plot.PointOf(i, area).Y).ToList();
-        Assert.Equal(ys.Min(), ys[plot.BestIndex]);
+        Assert.Equal(ys.Min(), ys[expected.IndexOf(expected.Min())]);
         Assert.Equal(ys.Max(), ys[expected.IndexOf(expected.Max())]);
         Assert.True(plot.PointOf(0, area).X < plot.PointOf(19, area).X);
     }

@@ -10,7 +10,7 @@ namespace Glyphrace.Game.Screens.Profile;
 
 /// <summary>
 /// The player's CPK over the saved matches, oldest on the left: a line through one dot per match,
-/// the fastest (lowest) at the top, the best match marked in gold.
+/// the fastest (lowest) at the top, this month's best match (UTC, the rankings' month) marked in gold.
 /// </summary>
 public sealed class CpkPlot : Graphic
 {
@@ -32,18 +32,28 @@ public sealed class CpkPlot : Graphic
     /// <summary>The CPK of each plotted match, oldest first.</summary>
     public IReadOnlyList<float> Values => _values;
 
-    /// <summary>The index of the lowest CPK (the earliest of equal ones), or −1 with nothing plotted.</summary>
+    public const string MonthlyBestPrefix = "今月のベスト ";
+
+    /// <summary>The index of this month's lowest CPK (the earliest of equal ones), or −1 with no match of this month plotted.</summary>
     public int BestIndex { get; private set; } = -1;
 
-    /// <summary>Plots the matches that have a CPK (a match never finished has none), the newest twenty.</summary>
-    public void SetMatches(IEnumerable<AnswerLogs> matches)
+    /// <summary>
+    /// Plots the matches that have a CPK (a match never finished has none), the newest twenty, and marks
+    /// the best of those played in the UTC month of <paramref name="now"/>.
+    /// </summary>
+    public void SetMatches(IEnumerable<AnswerLogs> matches, DateTimeOffset now)
     {
+        var plotted = matches.Where(m => float.IsFinite(m.cpk) && m.cpk > 0f).TakeLast(MaxMatches).ToList();
         _values.Clear();
-        _values.AddRange(matches.Select(m => m.cpk).Where(c => float.IsFinite(c) && c > 0f).TakeLast(MaxMatches));
+        _values.AddRange(plotted.Select(m => m.cpk));
         BestIndex = -1;
-        for (var i = 0; i < _values.Count; i++)
+        var month = now.ToUniversalTime();
+        for (var i = 0; i < plotted.Count; i++)
+        {
+            if (plotted[i].GetPlayedAt() is not { } at || at.UtcDateTime.Year != month.Year || at.UtcDateTime.Month != month.Month) continue;
             if (BestIndex < 0 || _values[i] < _values[BestIndex]) BestIndex = i;
-        if (bestText is not null) bestText.Value = BestIndex < 0 ? "" : "ベスト " + Format(_values[BestIndex]);
+        }
+        if (bestText is not null) bestText.Value = BestIndex < 0 ? "" : MonthlyBestPrefix + Format(_values[BestIndex]);
         if (fastText is not null) fastText.Value = _values.Count == 0 ? "" : Format(_values.Min());
         if (slowText is not null) slowText.Value = _values.Count == 0 ? "" : Format(_values.Max());
         if (emptyText is not null) emptyText.Value = _values.Count == 0 ? EmptyBody : "";

@@ -66,7 +66,7 @@ public sealed class ProfileView : BaseView
         BindField(favoriteKanjiInputField, favoriteText, () => Stats.comment, OnPhraseEntered);
         ShowStored(nameInputField, nameText, stats.name);
         ShowStored(favoriteKanjiInputField, favoriteText, stats.comment);
-        cpkPlot?.SetMatches(DataManager.I.answerLogsData.data);
+        cpkPlot?.SetMatches(DataManager.I.answerLogsData.data, DataManager.I.time.GetUtcNow());
     }
 
     private static string Count(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -152,6 +152,7 @@ public sealed class ResultView : BaseView
         Rank = ResultStandings.RankOf(clearTimes, OwnIndex, maxPlayer, out var ranked);
         logs.playerCount = maxPlayer;
         logs.rank = Rank;
+        logs.playedAt = data.time.GetUtcNow().ToString("o", System.Globalization.CultureInfo.InvariantCulture);
         data.answerLogsData.CheckAndAddAnswerLog(logs);
 
         var wonFirst = ranked && Rank == 1;
