@@ -27,6 +27,13 @@ internal sealed class RaylibFontAtlas : IDisposable
 
     private const int Spacing = 2;
     private const int GrowPageSize = 1024;
+    private const int MaxPageSize = 4096;
+
+    /// <summary>How much larger than the start-up set's glyphs the first page is made, at least.</summary>
+    private const float RoomToSpare = 1.2f;
+
+    /// <summary>Rows written to a page texture at a time.</summary>
+    private const int StripRows = 64;
     private readonly FontFace _face;
     private readonly int _baseSize;
     private readonly List<Page> _pages = [];
@@ -40,7 +47,13 @@ internal sealed class RaylibFontAtlas : IDisposable
     {
         public RL.Texture2D Texture { get; set; }
         public int Width { get; } = width;
-        public int Height { get; } = height;
+
+        /// <summary>Set once the first page's start-up set is placed and its needed height known.</summary>
+        public int Height { get; set; } = height;
+
+        /// <summary>Rows down to the bottom of the shelf being filled, with its spacing.</summary>
+        public int UsedHeight => _y + _row + Spacing;
+
         private int _x = Spacing, _y = Spacing, _row;
 
         public bool TryPlace(int w, int h, out int x, out int y)
@@ -106,30 +119,36 @@ internal sealed class RaylibFontAtlas : IDisposable
         }
     }
 
-    /// <summary>The start-up set in one upload, in a texture with about as much room again for characters met later.</summary>
+    /// <summary>
+    /// The start-up set on one page, as tall as it needs plus room for characters met later (those
+    /// past it get pages of their own). The page is written in strips of rows, so no picture of the
+    /// whole page is ever held besides the texture itself.
+    /// </summary>
     private unsafe void AddFirstPage(RL.GlyphInfo* infos, int count)
     {
         long area = 0;
         for (var i = 0; i < count; i++) area += (long)(infos[i].Image.Width + Spacing) * (infos[i].Image.Height + Spacing);
-        // A first page never smaller than a grown one, so an atlas that starts empty does not begin cramped.
-        var width = 256;
-        while (((long)width * width < area * 2.2 || width < GrowPageSize) && width < 4096) width *= 2;
-        var height = width;
-        while (height > GrowPageSize && (long)width * (height / 2) >= area * 2.2) height /= 2;
-        var pixels = new byte[width * height * 2];
-        var page = new Page(width, height);
+        var width = GrowPageSize;
+        while ((long)width * width < area * RoomToSpare && width < MaxPageSize) width *= 2;
+        var page = new Page(width, MaxPageSize);
         var placed = new List<(RL.GlyphInfo Info, int X, int Y)>();
         for (var i = 0; i < count; i++)
         {
             if (!page.TryPlace(infos[i].Image.Width, infos[i].Image.Height, out var x, out var y)) break;
-            Blit(infos[i].Image, pixels, width, x, y);
             placed.Add((infos[i], x, y));
         }
-        fixed (byte* p = pixels) page.Texture = Upload(p, width, height);
+        // Room to spare below the last row: about a fifth as much again, and never less than two rows.
+        var used = page.UsedHeight;
+        var height = Math.Min(RoundUp(used + Math.Max(used / 5, 2 * (_baseSize + Spacing)), StripRows), MaxPageSize);
+        // A first page never smaller than a grown one, so an atlas that starts empty does not begin cramped.
+        page.Height = width == GrowPageSize ? Math.Max(height, GrowPageSize) : height;
+        page.Texture = NewTexture(page.Width, page.Height, placed);
         _pages.Add(page);
         foreach (var (info, x, y) in placed) Remember(info, 0, x, y);
         for (var i = placed.Count; i < count; i++) AddToPages(infos[i]);
     }
+
+    private static int RoundUp(int value, int step) => (value + step - 1) / step * step;
 
     private unsafe void AddToPages(RL.GlyphInfo info)
     {
@@ -138,9 +157,8 @@ internal sealed class RaylibFontAtlas : IDisposable
         var pageIndex = _pages.Count - 1;
         if (!_pages[pageIndex].TryPlace(w, h, out var x, out var y))
         {
-            var blank = new byte[GrowPageSize * GrowPageSize * 2];
             var page = new Page(GrowPageSize, GrowPageSize);
-            fixed (byte* p = blank) page.Texture = Upload(p, GrowPageSize, GrowPageSize);
+            page.Texture = NewTexture(GrowPageSize, GrowPageSize, []);
             _pages.Add(page);
             pageIndex++;
             if (!_pages[pageIndex].TryPlace(w, h, out x, out y)) return; // larger than a whole page: cannot be drawn
@@ -148,7 +166,7 @@ internal sealed class RaylibFontAtlas : IDisposable
         if (w > 0 && h > 0)
         {
             var pixels = new byte[w * h * 2];
-            Blit(info.Image, pixels, w, 0, 0);
+            BlitRows(info.Image, pixels, w, 0, 0, 0, h);
             fixed (byte* p = pixels) RL.Raylib.UpdateTextureRec(_pages[pageIndex].Texture, new RL.Rectangle(x, y, w, h), p);
         }
         Remember(info, pageIndex, x, y);
@@ -157,25 +175,49 @@ internal sealed class RaylibFontAtlas : IDisposable
     private void Remember(RL.GlyphInfo info, int page, int x, int y) =>
         _glyphs[info.Value] = new Glyph(page, x, y, info.Image.Width, info.Image.Height, info.OffsetX, info.OffsetY);
 
-    /// <summary>Grey plus alpha, as raylib's own font atlases: half the memory of RGBA, and half the texture reads.</summary>
-    private static unsafe RL.Texture2D Upload(byte* pixels, int width, int height)
+    /// <summary>
+    /// A page texture in grey plus alpha, as raylib's own font atlases: half the memory of RGBA, and
+    /// half the texture reads. It is made empty and written strip by strip, every texel of it, so the
+    /// spacing around each glyph that smoothing samples is clear.
+    /// </summary>
+    private static unsafe RL.Texture2D NewTexture(int width, int height, List<(RL.GlyphInfo Info, int X, int Y)> glyphs)
     {
-        var image = new RL.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedGrayAlpha };
-        var texture = RL.Raylib.LoadTextureFromImage(image);
+        var id = RL.Rlgl.LoadTexture(null, width, height, RL.PixelFormat.UncompressedGrayAlpha, 1);
+        var texture = new RL.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedGrayAlpha };
+        var strip = new byte[width * StripRows * 2];
+        var next = 0; // glyphs come in shelf order: by row, top to bottom
+        for (var top = 0; top < height; top += StripRows)
+        {
+            var rows = Math.Min(StripRows, height - top);
+            Array.Clear(strip);
+            while (next < glyphs.Count && glyphs[next].Y + glyphs[next].Info.Image.Height <= top) next++;
+            for (var i = next; i < glyphs.Count && glyphs[i].Y < top + rows; i++)
+            {
+                var (info, x, y) = glyphs[i];
+                var from = Math.Max(0, top - y);
+                var to = Math.Min(info.Image.Height, top + rows - y);
+                if (from < to) BlitRows(info.Image, strip, width, x, y + from - top, from, to);
+            }
+            fixed (byte* p = strip) RL.Raylib.UpdateTextureRec(texture, new RL.Rectangle(0, top, width, rows), p);
+        }
         RL.Raylib.SetTextureFilter(texture, RL.TextureFilter.Bilinear);
         return texture;
     }
 
-    /// <summary>Copies a rasterised glyph (one coverage byte per pixel) as white grey-alpha pixels with that coverage as alpha.</summary>
-    private static unsafe void Blit(RL.Image glyph, byte[] pixels, int width, int atX, int atY)
+    /// <summary>
+    /// Copies rows <paramref name="fromRow"/> to <paramref name="toRow"/> of a rasterised glyph (one
+    /// coverage byte per pixel) as white grey-alpha pixels with that coverage as alpha, the first of
+    /// them at (<paramref name="atX"/>, <paramref name="atY"/>) of a buffer <paramref name="width"/> wide.
+    /// </summary>
+    private static unsafe void BlitRows(RL.Image glyph, byte[] pixels, int width, int atX, int atY, int fromRow, int toRow)
     {
         if (glyph.Data == null || glyph.Width <= 0 || glyph.Height <= 0) return;
         var src = (byte*)glyph.Data;
         var bytesPerPixel = glyph.Format == RL.PixelFormat.UncompressedGrayAlpha ? 2 : 1;
-        for (var y = 0; y < glyph.Height; y++)
+        for (var y = fromRow; y < toRow; y++)
             for (var x = 0; x < glyph.Width; x++)
             {
-                var o = ((atY + y) * width + atX + x) * 2;
+                var o = ((atY + y - fromRow) * width + atX + x) * 2;
                 pixels[o] = 255;
                 pixels[o + 1] = src[(y * glyph.Width + x) * bytesPerPixel + bytesPerPixel - 1];
             }
