@@ -51,6 +51,12 @@ public sealed class PlayerSync
             {
                 if (body.Length > 0 && Root.TryFromJson(body, out var root, out _))
                 {
+                    if (DeviceRecordToSend() is { } device)
+                    {
+                        ApiManager.SetIntegritySecret(root.user.salt);
+                        SendDeviceRecord(device, root.user, modal);
+                        return;
+                    }
                     Stats.UpdateByUser(root.user, _owner.kanjiData, ApiManager.SetIntegritySecret);
                     AnalyticsManager.Login(root.user.id);
                 }
@@ -66,6 +72,47 @@ public sealed class PlayerSync
                 var keepDecks = Stats.userDecks;
                 if (status is 401 or 404) Dialogs.OfferRegistration(modal, next => CreatePlayer(next, keepDecks));
                 else Dialogs.Refuse(modal, status);
+            });
+    }
+
+    /// <summary>The device's saved record when it holds changes the server has not taken (a match's coins before a close), else null.</summary>
+    private PlayerStats? DeviceRecordToSend()
+    {
+        if (UnsentRecord.In(_owner.World) is not { HasRecord: true } unsent) return null;
+        var device = _owner.Records.ReadStats();
+        if (device is null) unsent.RecordSettled();
+        return device;
+    }
+
+    /// <summary>
+    /// Sends the device's record before the server's is taken: taking the server's first would write
+    /// over the coins and counts the device could not send before it was closed. The server's answer
+    /// then has the last word on every field it keeps; when it refuses the record (its counts have
+    /// moved on, from another device), its own record stands.
+    /// </summary>
+    private void SendDeviceRecord(PlayerStats device, User server, BaseModal? modal)
+    {
+        device.id = Stats.id;
+        device.havingKanjiCount = _owner.kanjiData.CountHavingKanji();
+        var json = device.ConvertToRoot().ToJson(indented: true);
+        var url = Const.APIs.createUser.GetURL(AppManager.Environment);
+        void Settle(User user)
+        {
+            Stats.UpdateByUser(user, _owner.kanjiData, ApiManager.SetIntegritySecret);
+            UnsentRecord.In(_owner.World)?.RecordSettled();
+            AnalyticsManager.Login(user.id);
+            modal?.Close();
+            _owner.BecomeReady();
+        }
+        RetryUntilAnswered(
+            (ok, fail) => ApiManager.Patch(url, json, ok, fail, true),
+            body => Settle(body.Length > 0 && Root.TryFromJson(body, out var root, out _) ? root.user : server),
+            "Error ApiManager.Patch",
+            modal,
+            status =>
+            {
+                _owner.World.Log.Warning($"player record: the server refused the device's unsent record ({status}); its own record stands");
+                Settle(server);
             });
     }
 
@@ -112,18 +159,31 @@ public sealed class PlayerSync
             "Error SendPlayerStatsToServer",
             modal);
 
-    /// <summary>PATCHes the player record; the server's answer is applied (its values win, the decks stay).</summary>
+    /// <summary>
+    /// PATCHes the player record; the server's answer is applied (its values win, the decks stay).
+    /// Until the server has taken it the device keeps a mark that its record is the newer one, so a
+    /// close before then does not let the next start-up write the server's older record over it.
+    /// </summary>
     public void Send(Action? onOk, Action<NetworkErrorInfo>? onError)
     {
+        var unsent = UnsentRecord.In(_owner.World);
+        unsent?.Sending();
         var json = Stats.ConvertToRoot().ToJson(indented: true);
         ApiManager.Patch(Const.APIs.createUser.GetURL(AppManager.Environment), json,
             body =>
             {
                 if (body.Length > 0 && Root.TryFromJson(body, out var root, out _))
                     Stats.UpdateByUser(root.user, _owner.kanjiData, ApiManager.SetIntegritySecret);
+                unsent?.Sent();
                 onOk?.Invoke();
             },
-            error => onError?.Invoke(error),
+            error =>
+            {
+                // A refusal will not change by asking again; the device keeps its record regardless.
+                if (IsRefusal(error)) unsent?.Sent();
+                else unsent?.Failed(_owner.Clock.UnscaledTime);
+                onError?.Invoke(error);
+            },
             true);
     }
 

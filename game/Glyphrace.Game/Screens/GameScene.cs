@@ -84,7 +84,7 @@ public static class GameScene
             managers.AddComponent<IngameSyncManager>();
 
             var data = managers.AddComponent<DataManager>();
-            managers.AddComponent<UnsentProfile>();
+            managers.AddComponent<UnsentRecord>();
             data.time = settings.Time;
             data.culture = settings.Culture;
             data.startupRetry = settings.StartupRetry;

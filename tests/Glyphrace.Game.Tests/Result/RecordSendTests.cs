@@ -79,4 +79,60 @@ public sealed class RecordSendTests : ServerBackedTests
         using var again = ReadyWorld();
         Assert.Equal((383, 6, 1), (again.Data.playerStats.gachaCoin, again.Data.playerStats.battleCount, again.Data.playerStats.FirstRankCount));
     }
+
+    [Fact]
+    public async Task A_record_left_unsent_when_the_app_closes_reaches_the_server_at_the_next_start_and_is_not_written_over()
+    {
+        using (var world = ReadyWorld())
+        {
+            await Server.StopAsync();
+            ResultScreenTests.Open(world, ResultScreenTests.FourPlayers(world.Data));
+            world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true });
+            Assert.True(UnsentRecord.Instance!.HasRecord);
+        }
+        await Server.StartAgainAsync();
+
+        using var again = ReadyWorld();
+        Assert.Equal((383, 1, 1), (again.Data.playerStats.gachaCoin, again.Data.playerStats.battleCount, again.Data.playerStats.FirstRankCount));
+        Assert.False(UnsentRecord.Instance!.IsPending);
+        var server = ServerRecord(again);
+        Assert.Equal((383, 1, 1), (server.GetProperty("gacha_coin").GetInt32(), server.GetProperty("match_count").GetInt32(), server.GetProperty("first_rank_count").GetInt32()));
+        // Sent once, before the server's record was taken; nothing is repeated afterwards.
+        Assert.Equal(1, Patches(again));
+    }
+
+    [Fact]
+    public async Task An_unsent_record_the_server_refuses_at_the_next_start_gives_way_to_the_servers_own()
+    {
+        using (var world = ReadyWorld())
+        {
+            // The server counts five matches (played elsewhere) that this device's record does not have.
+            var stats = world.Data.playerStats;
+            stats.battleCount = 5;
+            var sent = false;
+            DataManager.SendPlayerStatsToServer(() => sent = true, null);
+            world.RunUntil(() => sent);
+            stats.battleCount = 0;
+            await Server.StopAsync();
+            ResultScreenTests.Open(world, ResultScreenTests.FourPlayers(world.Data));
+            world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true });
+        }
+        await Server.StartAgainAsync();
+
+        using var again = ReadyWorld();
+        Assert.Equal((5, 0), (again.Data.playerStats.battleCount, again.Data.playerStats.FirstRankCount));
+        Assert.False(UnsentRecord.Instance!.IsPending);
+        Assert.Empty(again.OpenModals);
+        Assert.Equal(1, Patches(again));
+    }
+
+    /// <summary>The player's record as the server holds it, read with the app's own tokens.</summary>
+    private static System.Text.Json.JsonElement ServerRecord(ShellWorld world)
+    {
+        string? body = null;
+        var url = Const.APIs.createUser.GetURL(Tessel.AppManager.Environment) + "?id=" + Uri.EscapeDataString(world.Data.playerStats.id);
+        Tessel.Network.ApiManager.Get(url, null, b => body = b, e => Assert.Fail($"{e.statusCode} {e.errorMessage}"), false);
+        world.RunUntil(() => body is not null);
+        return System.Text.Json.JsonDocument.Parse(body!).RootElement.GetProperty("user").Clone();
+    }
 }

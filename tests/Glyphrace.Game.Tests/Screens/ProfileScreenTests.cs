@@ -290,7 +290,7 @@ public sealed class ProfileScreenTests : ServerBackedTests
         world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true });
         Assert.Equal(ProfileView.SavedForLaterBody, OpenMessage(world));
         CloseMessage(world);
-        Assert.True(UnsentProfile.Instance!.IsPending);
+        Assert.True(UnsentRecord.Instance!.IsPending);
 
         // A second time the player is not told again.
         OpenProfile(world);
@@ -303,7 +303,7 @@ public sealed class ProfileScreenTests : ServerBackedTests
         await Server.StartAgainAsync();
         // The next request that reaches the server (the ranking's) takes the change along.
         world.Host.Click(Assert.IsType<TitleView>(ViewManager.CurrentView).toRankingButton!.Node);
-        world.RunUntil(() => !UnsentProfile.Instance.IsPending);
+        world.RunUntil(() => !UnsentRecord.Instance.IsPending);
         Assert.Contains("GET /prod/ranking/monthly", world.Transport.Sent);
         var record = ServerRecord(world);
         Assert.Equal("一期一会", record.GetProperty("comment").GetString());
@@ -324,7 +324,7 @@ public sealed class ProfileScreenTests : ServerBackedTests
         await Server.StartAgainAsync();
 
         using var again = ReadyWorld();
-        again.RunUntil(() => UnsentProfile.Instance is { IsPending: false });
+        again.RunUntil(() => UnsentRecord.Instance is { IsPending: false });
         Assert.Equal("たびびと", again.Data.playerStats.name);
         Assert.Equal(9, again.Data.playerStats.iconIndex);
         var record = ServerRecord(again);
@@ -340,7 +340,7 @@ public sealed class ProfileScreenTests : ServerBackedTests
         world.Host.Click(Profile.carChangeButtonPlus!.Node);
         Leave(world);
         Assert.Null(world.Top<MessageModal>());
-        Assert.False(UnsentProfile.Instance!.IsPending);
+        Assert.False(UnsentRecord.Instance!.IsPending);
         Assert.Equal(1, ServerRecord(world).GetProperty("icon_index").GetInt32());
         Assert.Contains("PATCH /prod/user", world.Transport.Sent);
     }

@@ -202,7 +202,7 @@ public sealed class ProfileView : BaseView
     {
         if (_leaving) return;
         _leaving = true;
-        var unsent = UnsentProfile.Instance;
+        var unsent = UnsentRecord.Instance;
         if (!AppManager.IsReachable || !DataManager.I.IsPlayerReady)
         {
             LeaveUnsent(unsent);
@@ -223,7 +223,7 @@ public sealed class ProfileView : BaseView
             });
     }
 
-    private void LeaveUnsent(UnsentProfile? unsent)
+    private void LeaveUnsent(UnsentRecord? unsent)
     {
         unsent?.Keep(Stats, Clock.UnscaledTime);
         if (unsent is { ToldPlayer: false })
