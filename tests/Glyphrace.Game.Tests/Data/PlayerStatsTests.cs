@@ -168,4 +168,24 @@ public class PlayerStatsTests
         Assert.Contains("\"salt\": \"\"", body);
         Assert.Contains("\n", body);
     }
+
+    [Theory]
+    [InlineData("CPUたろう", true, "たろう")]
+    [InlineData("CPUたろう", false, "CPUたろう")]
+    [InlineData("CPU", true, "CPU")]
+    [InlineData("たろう", true, "たろう")]
+    public void A_cpu_opponents_record_carries_its_marker_and_a_persons_record_reads_and_writes_as_ever(string name, bool isCpu, string shown)
+    {
+        var stats = new PlayerStats { name = name, isCpu = isCpu };
+        var json = stats.ToJson();
+
+        // Only a CPU opponent's record has the key: a person's text stays as older games wrote and read it.
+        Assert.Equal(isCpu, json.Contains("\"isCpu\"", StringComparison.Ordinal));
+        Assert.True(PlayerStats.TryFromPeerJson(json, out var read, out var error), error);
+        Assert.Equal(isCpu, read.isCpu);
+        Assert.Equal(shown, read.ShownName);
+        // A key this game does not know (from a newer peer) is passed over, as an older game passes over the marker.
+        Assert.True(PlayerStats.TryFromPeerJson(json.Insert(1, "\"futureKey\":[1,2],"), out var newer, out error), error);
+        Assert.Equal(name, newer.name);
+    }
 }
