@@ -4,8 +4,8 @@ using Glyphrace.Engine.Diagnostics;
 using Glyphrace.Engine.Layout;
 using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Scene;
-using Glyphrace.Engine.Timing;
 using Glyphrace.Engine.ThreeD;
+using Glyphrace.Engine.Timing;
 using Glyphrace.Engine.UI;
 using RL = Raylib_cs;
 

@@ -8,14 +8,14 @@ namespace Glyphrace.RoomLoad;
 /// <summary>The same player on the bare group broadcast: a HubConnection and nothing else.</summary>
 public sealed class BarePlayer : LoadPlayer
 {
-    private readonly HubConnection connection;
-    private volatile bool seated;
-    private bool started;
-    private int roomSize;
+    private readonly HubConnection _connection;
+    private volatile bool _seated;
+    private bool _started;
+    private int _roomSize;
 
     public BarePlayer(LoadRun run, int room, int slot, Uri server) : base(run, room, slot)
     {
-        connection = new HubConnectionBuilder()
+        _connection = new HubConnectionBuilder()
             .WithUrl(new Uri(server, "/bare"), options =>
             {
                 options.Transports = HttpTransportType.WebSockets;
@@ -23,22 +23,22 @@ public sealed class BarePlayer : LoadPlayer
             })
             .AddMessagePackProtocol()
             .Build();
-        connection.On<string, float[]>("Call", (_, argument) => CallArrived(argument, Stopwatch.GetTimestamp()));
-        connection.On<string, float[]>("Property", (key, value) =>
+        _connection.On<string, float[]>("Call", (_, argument) => CallArrived(argument, Stopwatch.GetTimestamp()));
+        _connection.On<string, float[]>("Property", (key, value) =>
         {
             var now = Stopwatch.GetTimestamp();
-            if (!seated && Interlocked.Increment(ref roomSize) >= 4) seated = true;
+            if (!_seated && Interlocked.Increment(ref _roomSize) >= 4) _seated = true;
             PropertyArrived(key, (int)value[0], now);
         });
     }
 
-    /// <summary>Bare groups have no member list: a player counts as seated once its room's four greetings arrived.</summary>
-    public override bool IsSeated => seated;
+    /// <summary>Bare groups have no member list: a player counts as _seated once its room's four greetings arrived.</summary>
+    public override bool IsSeated => _seated;
 
     public override void Frame()
     {
-        if (started || !Run.TryStartConnect()) return;
-        started = true;
+        if (_started || !Run.TryStartConnect()) return;
+        _started = true;
         _ = ConnectAsync();
     }
 
@@ -46,8 +46,8 @@ public sealed class BarePlayer : LoadPlayer
     {
         try
         {
-            await connection.StartAsync();
-            await connection.InvokeAsync("Join", Run.RoomPrefix + Room);
+            await _connection.StartAsync();
+            await _connection.InvokeAsync("Join", Run.RoomPrefix + Room);
             Run.ConnectFinished();
             Run.BareJoined(Room, this);
         }
@@ -70,7 +70,7 @@ public sealed class BarePlayer : LoadPlayer
     {
         try
         {
-            await connection.InvokeCoreAsync(method, arguments);
+            await _connection.InvokeCoreAsync(method, arguments);
         }
         catch (Exception)
         {
@@ -78,5 +78,5 @@ public sealed class BarePlayer : LoadPlayer
         }
     }
 
-    public override Task CloseAsync() => connection.DisposeAsync().AsTask();
+    public override Task CloseAsync() => _connection.DisposeAsync().AsTask();
 }

@@ -5,48 +5,48 @@ namespace Glyphrace.RoomLoad;
 /// <summary>Latencies of one kind of delivery, recorded from any thread while the run is measuring.</summary>
 public sealed class LatencyRecorder
 {
-    private readonly List<long> ticks = [];
-    private readonly List<(long At, long Latency)> timeline = [];
-    private readonly object gate = new();
+    private readonly List<long> _ticks = [];
+    private readonly List<(long At, long Latency)> _timeline = [];
+    private readonly object _gate = new();
 
     public volatile bool Measuring;
 
     public void Record(long sentAt, long receivedAt)
     {
         if (!Measuring || sentAt == 0) return;
-        lock (gate)
+        lock (_gate)
         {
-            ticks.Add(receivedAt - sentAt);
-            timeline.Add((receivedAt, receivedAt - sentAt));
+            _ticks.Add(receivedAt - sentAt);
+            _timeline.Add((receivedAt, receivedAt - sentAt));
         }
     }
 
     public int Count
     {
-        get { lock (gate) return ticks.Count; }
+        get { lock (_gate) return _ticks.Count; }
     }
 
     public void Reset()
     {
-        lock (gate)
+        lock (_gate)
         {
-            ticks.Clear();
-            timeline.Clear();
+            _ticks.Clear();
+            _timeline.Clear();
         }
     }
 
     public Histogram ToHistogram()
     {
         var histogram = new Histogram();
-        lock (gate)
-            foreach (var latency in ticks) histogram.RecordTicks(latency);
+        lock (_gate)
+            foreach (var latency in _ticks) histogram.RecordTicks(latency);
         return histogram;
     }
 
     public LatencySummary Summarise()
     {
         long[] sorted;
-        lock (gate) sorted = [.. ticks];
+        lock (_gate) sorted = [.. _ticks];
         Array.Sort(sorted);
         return new LatencySummary(sorted.Length, Milliseconds(sorted, 0.50), Milliseconds(sorted, 0.99), sorted.Length == 0 ? 0 : ToMs(sorted[^1]));
     }
@@ -55,7 +55,7 @@ public sealed class LatencyRecorder
     public string Bursts()
     {
         List<(long At, long Latency)> copy;
-        lock (gate) copy = [.. timeline];
+        lock (_gate) copy = [.. _timeline];
         if (copy.Count == 0) return "";
         var start = copy.Min(t => t.At);
         var windows = copy.GroupBy(t => (t.At - start) * 10 / Stopwatch.Frequency)

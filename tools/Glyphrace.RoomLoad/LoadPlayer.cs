@@ -3,9 +3,9 @@ namespace Glyphrace.RoomLoad;
 /// <summary>One simulated player: connects, gets into its room of four, then plays its part of a match.</summary>
 public abstract class LoadPlayer(LoadRun run, int room, int slot)
 {
-    private readonly long[] callSentAt = new long[64];
-    private readonly long[] propertySentAt = new long[64];
-    private int turns;
+    private readonly long[] _callSentAt = new long[64];
+    private readonly long[] _propertySentAt = new long[64];
+    private int _turns;
 
     protected LoadRun Run { get; } = run;
     public int Room { get; } = room;
@@ -26,22 +26,22 @@ public abstract class LoadPlayer(LoadRun run, int room, int slot)
     /// </summary>
     public void Play(long now)
     {
-        var turn = turns++;
+        var turn = _turns++;
         var step = turn / 2;
         if (turn % 2 == 0)
         {
-            Volatile.Write(ref propertySentAt[step % 64], now);
+            Volatile.Write(ref _propertySentAt[step % 64], now);
             SetProperty($"{Slot}Time", step);
             return;
         }
-        Volatile.Write(ref callSentAt[step % 64], System.Diagnostics.Stopwatch.GetTimestamp());
+        Volatile.Write(ref _callSentAt[step % 64], System.Diagnostics.Stopwatch.GetTimestamp());
         SendProgress([Slot, step, 1.5f]);
         Interlocked.Increment(ref Run.CallsSent);
     }
 
-    public long CallSentAt(int step) => Volatile.Read(ref callSentAt[step % 64]);
+    public long CallSentAt(int step) => Volatile.Read(ref _callSentAt[step % 64]);
 
-    public long PropertySentAt(int step) => Volatile.Read(ref propertySentAt[step % 64]);
+    public long PropertySentAt(int step) => Volatile.Read(ref _propertySentAt[step % 64]);
 
     protected abstract void SetProperty(string key, int step);
 

@@ -4,19 +4,19 @@ using System.Diagnostics;
 namespace Glyphrace.RoomLoad;
 
 /// <summary>
-/// One phase of the run: N players in rooms of four against one server, each playing every two seconds,
+/// One phase of the run: N _players in rooms of four against one server, each _playing every two seconds,
 /// pumped by a few threads as game frame loops would be.
 /// </summary>
 public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
 {
     /// <summary>Every second a player either writes its property or sends its progress call.</summary>
     private static readonly long Period = Stopwatch.Frequency;
-    private readonly ConcurrentDictionary<string, int> notes = new();
-    private readonly int[] bareJoined = new int[(playerCount + 3) / 4];
-    private LoadPlayer[] players = [];
-    private int connecting;
-    private volatile bool playing;
-    private volatile bool stopping;
+    private readonly ConcurrentDictionary<string, int> _notes = new();
+    private readonly int[] _bareJoined = new int[(playerCount + 3) / 4];
+    private LoadPlayer[] _players = [];
+    private int _connecting;
+    private volatile bool _playing;
+    private volatile bool _stopping;
 
     public readonly bool[] RoomReady = new bool[(playerCount + 3) / 4];
     public readonly LatencyRecorder Calls = new();
@@ -32,24 +32,24 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
     /// <summary>Seconds without one more seated player after which the ramp gives up as stalled.</summary>
     public TimeSpan StallAfter { get; init; } = TimeSpan.FromSeconds(60);
 
-    public LoadPlayer Sender(int room, int slot) => players[room * 4 + slot];
+    public LoadPlayer Sender(int room, int slot) => _players[room * 4 + slot];
 
     public bool TryStartConnect()
     {
-        if (Interlocked.Increment(ref connecting) <= maxConnecting) return true;
-        Interlocked.Decrement(ref connecting);
+        if (Interlocked.Increment(ref _connecting) <= maxConnecting) return true;
+        Interlocked.Decrement(ref _connecting);
         return false;
     }
 
-    public void ConnectFinished() => Interlocked.Decrement(ref connecting);
+    public void ConnectFinished() => Interlocked.Decrement(ref _connecting);
 
     public void BareJoined(int room, BarePlayer player)
     {
-        if (Interlocked.Increment(ref bareJoined[room]) != 4) return;
+        if (Interlocked.Increment(ref _bareJoined[room]) != 4) return;
         for (var slot = 0; slot < 4; slot++) ((BarePlayer)Sender(room, slot)).Greet();
     }
 
-    public void Note(string message) => notes.AddOrUpdate(message.Length > 120 ? message[..120] : message, 1, (_, n) => n + 1);
+    public void Note(string message) => _notes.AddOrUpdate(message.Length > 120 ? message[..120] : message, 1, (_, n) => n + 1);
 
     /// <param name="server">The server to read memory and CPU from; null when a parent process reads them.</param>
     /// <param name="seatedGate">Awaited once everybody is seated, before play begins (a parent's go).</param>
@@ -57,21 +57,21 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
     {
         var none = new ServerStats(0, 0, 0);
         var idle = server is null ? none : await server.StatsAsync(collect: true);
-        players = Enumerable.Range(0, playerCount).Select(i => create(this, i / 4, i % 4)).ToArray();
+        _players = Enumerable.Range(0, playerCount).Select(i => create(this, i / 4, i % 4)).ToArray();
         var pumps = Enumerable.Range(0, pumpThreads).Select(StartPump).ToList();
 
         var ramp = Stopwatch.StartNew();
         var lastReport = TimeSpan.Zero;
         var (lastCount, lastGrowth) = (-1, TimeSpan.Zero);
-        while (players.Count(p => p.IsSeated) is var count && count < playerCount)
+        while (_players.Count(p => p.IsSeated) is var count && count < playerCount)
         {
             if (count > lastCount) (lastCount, lastGrowth) = (count, ramp.Elapsed);
             if (ramp.Elapsed - lastGrowth > StallAfter)
-                throw new StallException($"stalled: {count} of {playerCount} players seated and none more for {StallAfter.TotalSeconds:F0} s ({Interlocked.Read(ref Errors)} errors; {string.Join("; ", notes.OrderByDescending(n => n.Value).Take(3).Select(n => $"{n.Value} x {n.Key}"))})");
+                throw new StallException($"stalled: {count} of {playerCount} _players seated and none more for {StallAfter.TotalSeconds:F0} s ({Interlocked.Read(ref Errors)} errors; {string.Join("; ", _notes.OrderByDescending(n => n.Value).Take(3).Select(n => $"{n.Value} x {n.Key}"))})");
             if (ramp.Elapsed - lastReport > TimeSpan.FromSeconds(5))
             {
                 lastReport = ramp.Elapsed;
-                Console.WriteLine($"  {ramp.Elapsed.TotalSeconds:F0} s: {count} players seated");
+                Console.WriteLine($"  {ramp.Elapsed.TotalSeconds:F0} s: {count} _players seated");
             }
             await Task.Delay(200);
         }
@@ -79,11 +79,11 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
         var seated = server is null ? none : await server.StatsAsync(collect: true);
         if (seatedGate is not null) await seatedGate();
 
-        // Each player starts at its own moment within the period, as players of real matches would.
+        // Each player starts at its own moment within the period, as _players of real matches would.
         var random = new Random(20210914);
         var start = Stopwatch.GetTimestamp();
-        foreach (var player in players) player.NextSend = start + (long)(random.NextDouble() * Period);
-        playing = true;
+        foreach (var player in _players) player.NextSend = start + (long)(random.NextDouble() * Period);
+        _playing = true;
         await Task.Delay(warmup);
         Calls.Reset();
         Properties.Reset();
@@ -104,15 +104,15 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
         var after = server is null ? none : await server.StatsAsync(collect: false);
         var clientCores = (Process.GetCurrentProcess().TotalProcessorTime - clientCpuBefore).TotalSeconds / elapsed;
 
-        playing = false;
-        stopping = true;
+        _playing = false;
+        _stopping = true;
         foreach (var pump in pumps) pump.Join();
-        await Parallel.ForEachAsync(players, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (p, _) => await p.CloseAsync());
+        await Parallel.ForEachAsync(_players, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (p, _) => await p.CloseAsync());
 
         return new PhaseResult(playerCount, Rooms, rampTime, sent / elapsed, (Calls.Count + Properties.Count) / elapsed,
             Calls.Summarise(), Properties.Summarise(),
             (seated.WorkingSet - idle.WorkingSet) / (double)playerCount, (seated.ManagedHeap - idle.ManagedHeap) / (double)playerCount,
-            (after.CpuSeconds - before.CpuSeconds) / elapsed, clientCores, Interlocked.Read(ref Errors), notes.OrderByDescending(n => n.Value).Take(5).ToList());
+            (after.CpuSeconds - before.CpuSeconds) / elapsed, clientCores, Interlocked.Read(ref Errors), _notes.OrderByDescending(n => n.Value).Take(5).ToList());
     }
 
     private Thread StartPump(int index)
@@ -124,14 +124,14 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
 
     private void Pump(int index)
     {
-        var mine = players.Where((_, i) => i % pumpThreads == index).ToArray();
-        while (!stopping)
+        var mine = _players.Where((_, i) => i % pumpThreads == index).ToArray();
+        while (!_stopping)
         {
             var now = Stopwatch.GetTimestamp();
             foreach (var player in mine)
             {
                 player.Frame();
-                if (playing && now >= player.NextSend)
+                if (_playing && now >= player.NextSend)
                 {
                     player.Play(now);
                     player.NextSend += Period;
