@@ -61,4 +61,7 @@ public static class RoomErrorCodes
 
     /// <summary>Too many rooms created from the client's address (over all its connections) in a short time.</summary>
     public const int AddressCreationLimited = 32751;
+
+    /// <summary>The connection came with a player's token headers that the game server does not know.</summary>
+    public const int NotAuthorized = 32752;
 }

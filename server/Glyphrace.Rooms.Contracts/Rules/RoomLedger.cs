@@ -55,11 +55,12 @@ public sealed class RoomLedger
 
     /// <summary>Admits a connection with the next actor number; the first member becomes the master.</summary>
     /// <param name="isBot">The connection is one of the server's own CPU opponents (the server knows, never the client).</param>
-    public AdmitOutcome Admit(string connectionId, string node, bool isBot = false)
+    /// <param name="playerId">The game server's player behind the connection, established by the server from its token.</param>
+    public AdmitOutcome Admit(string connectionId, string node, bool isBot = false, string? playerId = null)
     {
         var refusal = AdmissionRefusal();
         if (refusal is not null) return new AdmitOutcome(refusal, null, null);
-        var member = new RoomMember { Actor = NextActor++, ConnectionId = connectionId, Node = node, IsBot = isBot };
+        var member = new RoomMember { Actor = NextActor++, ConnectionId = connectionId, Node = node, IsBot = isBot, PlayerId = playerId };
         Members.Add(member);
         if (Members.Count == 1)
         {

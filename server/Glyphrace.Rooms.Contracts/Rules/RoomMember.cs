@@ -11,4 +11,6 @@ public sealed class RoomMember
     public bool IsInactive { get; set; }
     /// <summary>One of the server's own CPU opponents: it has no player record, and results and rankings leave it out.</summary>
     public bool IsBot { get; set; }
+    /// <summary>The game server's player behind the connection, as the server established it from its token; null when none is known.</summary>
+    public string? PlayerId { get; set; }
 }

@@ -21,6 +21,9 @@ public interface IRoomGrain : IGrainWithStringKey
 
     Task<OperationResult> SendCall(string connectionId, string name, RoomValue? argument);
 
+    /// <summary>Lets the room record a match call that the hub relays itself (one node); the room sends nothing.</summary>
+    Task<OperationResult> ObserveCall(string connectionId, string name, RoomValue? argument);
+
     /// <summary>The room as it stands, or null when no room of this name is live.</summary>
     Task<RoomSnapshot?> Snapshot();
 

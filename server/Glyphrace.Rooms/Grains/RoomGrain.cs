@@ -1,6 +1,8 @@
 using Glyphrace.Rooms.Contracts.Protocol;
 using Glyphrace.Rooms.Contracts.Rules;
 using Glyphrace.Rooms.Hosting;
+using Glyphrace.Rooms.Matches;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 using Orleans.Placement;
@@ -11,7 +13,10 @@ namespace Glyphrace.Rooms.Grains;
 /// <summary>
 /// One room. Every change of its state is written to grain storage before anyone hears of it, so a change
 /// that was acknowledged survives the loss of the silo holding the grain. Calls are not stored: they are
-/// events, not state.
+/// events, not state. The room also records its match as the service sees it (<see cref="MatchRecorder"/>) and,
+/// when the master ends it, hands the result to the game server's <see cref="IMatchResultSink"/> before anyone
+/// hears of the end. That record lives with the activation: a match whose room moves to another silo midway
+/// is not recorded.
 /// </summary>
 [PreferLocalPlacement]
 public sealed class RoomGrain(
@@ -21,9 +26,12 @@ public sealed class RoomGrain(
     IClusterMembershipService membership,
     TimeProvider time,
     LocalRoomSequences sequences,
+    MatchClock clock,
+    IServiceProvider services,
     ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
     private readonly Dictionary<int, IGrainTimer> _graceTimers = [];
+    private MatchRecorder _match = new(options.Value);
     private string? _key;
     private bool? _listedJoinable;
 
@@ -47,7 +55,8 @@ public sealed class RoomGrain(
     {
         if (Room.IsLive) return JoinResult.Fail(RoomErrorCodes.NameInUse, "A room of that name is already open.");
         Room.Open(label, name, maxMembers, isVisible, time.GetUtcNow().UtcTicks);
-        var outcome = Room.Admit(creator.ConnectionId, creator.Node, creator.IsBot);
+        _match = new MatchRecorder(options.Value);
+        var outcome = Room.Admit(creator.ConnectionId, creator.Node, creator.IsBot, creator.PlayerId);
         await state.WriteStateAsync();
         sequences.Set(Key, Room.Sequence);
         await UpdateListing();
@@ -63,7 +72,7 @@ public sealed class RoomGrain(
         }
         if (Room.IsLive && Room.FindByConnection(member.ConnectionId) is { } already)
             return JoinResult.Joined(Room.Snapshot(already.Actor));
-        var outcome = Room.Admit(member.ConnectionId, member.Node, member.IsBot);
+        var outcome = Room.Admit(member.ConnectionId, member.Node, member.IsBot, member.PlayerId);
         if (!outcome.Result.Succeeded)
         {
             if (!Room.IsLive) DeactivateOnIdle();
@@ -105,16 +114,50 @@ public sealed class RoomGrain(
         if (FindMember(connectionId) is not { } member) return NotMember();
         if (Room.CheckRoomFor(key, value, options.Value.MaxRoomPropertyBytes) is { } full) return full;
         var change = Room.SetProperty(member.Actor, key, value);
+        var started = _match.OnProperty(Room, member.Actor, key, value, clock.GetUtcNow());
+        RoomEvent? published = started is null ? null : Room.SetProperty(0, MatchKeys.MatchId, RoomValue.Of(started));
         await state.WriteStateAsync();
         await Notify(change, 0);
+        await Notify(published, 0);
         return OperationResult.Ok;
     }
 
     public async Task<OperationResult> SendCall(string connectionId, string name, RoomValue? argument)
     {
         if (FindMember(connectionId) is not { } member) return NotMember();
+        await Observe(member, name, argument);
         await Notify(Room.Call(member.Actor, name, argument), member.Actor);
         return OperationResult.Ok;
+    }
+
+    public async Task<OperationResult> ObserveCall(string connectionId, string name, RoomValue? argument)
+    {
+        if (FindMember(connectionId) is not { } member) return NotMember();
+        await Observe(member, name, argument);
+        return OperationResult.Ok;
+    }
+
+    /// <summary>Records a match call; the end of the match is written before the call goes on to anyone.</summary>
+    private async Task Observe(RoomMember member, string name, RoomValue? argument)
+    {
+        if (!MatchRecorder.Observes(name)) return;
+        var now = clock.GetUtcNow();
+        if (name != MatchRecorder.ShowResult)
+        {
+            _match.OnCall(member.Actor, name, argument, now);
+            return;
+        }
+        if (_match.OnShowResult(Room, member.Actor, now) is not { } result) return;
+        if (services.GetService<IMatchResultSink>() is not { } sink) return;
+        try
+        {
+            await sink.WriteAsync(result, CancellationToken.None);
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            // The players still see their result; only the server's record of it is missing.
+            log.LogError(error, "Room {Room}: the result of match {Match} could not be written", Room.Name, result.MatchId);
+        }
     }
 
     public Task<RoomSnapshot?> Snapshot() => Task.FromResult(Room.IsLive ? Room.Snapshot(0) : null);
@@ -128,6 +171,7 @@ public sealed class RoomGrain(
     private async Task RemoveMember(int actor)
     {
         if (_graceTimers.Remove(actor, out var timer)) timer.Dispose();
+        _match.OnLeft(actor);
         var changes = Room.Remove(actor);
         if (Room.IsLive) await state.WriteStateAsync();
         else

@@ -37,6 +37,7 @@ public static class RoomServiceExtensions
         services.AddSingleton(new RoomInputRules(settings));
         services.AddSingleton(sp => new AddressLimiter(settings, sp.GetRequiredService<TimeProvider>()));
         services.TryAddSingleton(TimeProvider.System);
+        services.TryAddSingleton(sp => new Matches.MatchClock(sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton<IRoomNotifier, HubRoomNotifier>();
         services.AddSingleton<LocalRoomSequences>();
         services.AddSingleton(new RoomCallRoute(Direct: !IsRedis(settings.Backplane)));

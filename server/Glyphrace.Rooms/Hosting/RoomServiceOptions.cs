@@ -48,4 +48,19 @@ public sealed class RoomServiceOptions : RoomLimits
 
     /// <summary>CPU opponents for random rooms that wait too long ("Rooms:Bots").</summary>
     public BotSettings Bots { get; set; } = new();
+
+    /// <summary>
+    /// How long after the seed reaches the service a race may begin on a phone: the start countdown and the
+    /// seed's way out. The service's bounds on clear times and answer speeds allow this much.
+    /// </summary>
+    public TimeSpan MatchStartAllowance { get; set; } = TimeSpan.FromSeconds(4);
+
+    /// <summary>How much a call's way to the service may vary; observed intervals are read this much in the player's favour.</summary>
+    public TimeSpan MatchNetworkTolerance { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>A race answered faster than this many seconds per question, over the whole race, is no person reading: not ranked.</summary>
+    public double MinSecondsPerQuestion { get; set; } = 0.5;
+
+    /// <summary>The questions of a match (four decks of nine): the goal needs every one answered, and CPK divides by it.</summary>
+    public int QuestionsPerMatch { get; set; } = 36;
 }

@@ -38,6 +38,12 @@ public sealed class ConnectionSession(RequestLimiter limiter, bool isBot = false
     /// <summary>The timer that closes a refused connection whose client does not close it.</summary>
     public IDisposable? Closing { get; set; }
 
+    /// <summary>The game server's player behind this connection, established from its token headers; null for none.</summary>
+    public string? PlayerId { get; set; }
+
+    /// <summary>The connection came with token headers that are no player's: every room request is refused.</summary>
+    public bool IdentityRefused { get; set; }
+
     public void Enter(string key, Grains.IRoomGrain room, string name, int actor)
     {
         RoomKey = key;

@@ -3,6 +3,7 @@ using Glyphrace.Rooms.Contracts;
 using Glyphrace.Rooms.Contracts.Protocol;
 using Glyphrace.Rooms.Contracts.Rules;
 using Glyphrace.Rooms.Grains;
+using Glyphrace.Rooms.Matches;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
@@ -27,10 +28,19 @@ public sealed class RoomHub(
 
     private ConnectionSession Session => ConnectionSession.Of(Context);
 
-    private MemberAddress Me => new(Context.ConnectionId, silo.SiloAddress.ToParsableString(), Session.IsBot);
+    private MemberAddress Me => new(Context.ConnectionId, silo.SiloAddress.ToParsableString(), Session.IsBot, Session.PlayerId);
+
+    /// <summary>Finds who is behind the connection before its first request (<see cref="ConnectionIdentity"/>).</summary>
+    public override async Task OnConnectedAsync()
+    {
+        await ConnectionIdentity.EstablishAsync(Context, Session);
+        await base.OnConnectedAsync();
+    }
 
     public Task<OperationResult> Hello(string appVersion)
     {
+        if (Session.IdentityRefused)
+            return Task.FromResult(OperationResult.Fail(RoomErrorCodes.NotAuthorized, "The player's token headers are not valid."));
         if (rules.CheckLabel(appVersion) is { } refusal) return Task.FromResult(refusal);
         if (Session.Label is not null && Session.Label != appVersion)
             return Task.FromResult(OperationResult.Fail(RoomErrorCodes.InvalidRequest, "The application version cannot change on a connection."));
@@ -109,7 +119,16 @@ public sealed class RoomHub(
         // Both targets reach the same members: with All the sender has already run the call itself.
         if (rules.CheckCall(name, target, argument) is { } refusal) return Task.FromResult(refusal);
         if (!route.Direct) return InMyRoom(room => room.SendCall(Context.ConnectionId, name, argument));
+        if (MatchRecorder.Observes(name)) return ObserveThenSendAsync(name, argument);
         return Task.FromResult(SendCallDirect(name, argument));
+    }
+
+    /// <summary>The room records a match call before anyone hears it, so a match's end is written before it is shown.</summary>
+    private async Task<OperationResult> ObserveThenSendAsync(string name, RoomValue? argument)
+    {
+        if (Session.Room is not { } room) return NotInRoom;
+        var observed = await room.ObserveCall(Context.ConnectionId, name, argument);
+        return observed.Succeeded ? SendCallDirect(name, argument) : observed;
     }
 
     /// <summary>

@@ -12,6 +12,7 @@ public sealed class RoomMemberConverter : IConverter<RoomMember, RoomMemberSurro
         Node = surrogate.Node ?? "",
         IsInactive = surrogate.IsInactive,
         IsBot = surrogate.IsBot,
+        PlayerId = surrogate.PlayerId,
     };
 
     public RoomMemberSurrogate ConvertToSurrogate(in RoomMember value) => new()
@@ -21,5 +22,6 @@ public sealed class RoomMemberConverter : IConverter<RoomMember, RoomMemberSurro
         Node = value.Node,
         IsInactive = value.IsInactive,
         IsBot = value.IsBot,
+        PlayerId = value.PlayerId,
     };
 }

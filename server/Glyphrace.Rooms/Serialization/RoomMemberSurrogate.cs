@@ -11,4 +11,5 @@ public struct RoomMemberSurrogate
     [Id(2)] public string Node { get; set; }
     [Id(3)] public bool IsInactive { get; set; }
     [Id(4)] public bool IsBot { get; set; }
+    [Id(5)] public string? PlayerId { get; set; }
 }

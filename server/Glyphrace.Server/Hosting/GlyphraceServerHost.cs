@@ -1,10 +1,12 @@
 using Glyphrace.Rooms.Hosting;
+using Glyphrace.Rooms.Matches;
 using Glyphrace.Server.Analytics;
 using Glyphrace.Server.Bots;
 using Glyphrace.Server.Errors;
 using Glyphrace.Server.Info;
 using Glyphrace.Server.Json;
 using Glyphrace.Server.Limits;
+using Glyphrace.Server.Matches;
 using Glyphrace.Server.Players;
 using Glyphrace.Server.Rankings;
 using Glyphrace.Server.Security;
@@ -128,6 +130,11 @@ public static class GlyphraceServerHost
         services.AddScoped<PlayerService>();
         services.AddScoped<RankingService>();
         services.AddScoped<EventRecorder>();
+        services.AddScoped<MatchRewardService>();
+        // The room service reaches the players only through these two: who is behind a connection, and where a
+        // finished match goes.
+        services.AddSingleton<IPlayerDirectory, RoomPlayerDirectory>();
+        services.AddSingleton<IMatchResultSink, MatchResultStore>();
         services.AddClientRateLimiting();
         services.AddRequestHeadLimits();
         builder.AddRoomService(builder.Configuration);
@@ -147,6 +154,7 @@ public static class GlyphraceServerHost
             group.MapRankingEndpoints(stage);
             group.MapInfoEndpoints(stage);
             group.MapEventEndpoints(stage);
+            group.MapMatchEndpoints(stage);
         }
     }
 

@@ -17,6 +17,9 @@ public sealed class ServerSettings
 
     public EventSettings Events { get; set; } = new();
 
+    /// <summary>The words of the question bank: no player can own more kanji than these.</summary>
+    public int BankKanji { get; set; } = 3699;
+
     /// <summary>Settings per stage segment of the paths ("prod", "stg"); each stage also has its own players.</summary>
     public Dictionary<string, StageSettings> Stages { get; set; } = new(StringComparer.Ordinal);
 }

@@ -8,4 +8,7 @@ public sealed class StageSettings
     public string LatestAppVersionIos { get; set; } = "1.0.0";
     public string LatestAppVersionAndroid { get; set; } = "1.0.0";
     public string TutorialMovieUrl { get; set; } = "";
+
+    /// <summary>Whether the developer tool's coins are paid on this stage (a test stage, never the players' own).</summary>
+    public bool DeveloperCoins { get; set; }
 }

@@ -96,11 +96,13 @@ public sealed class PlayerService(
         }
         var player = caller.Player;
         var before = PlayerFigures.Of(player);
-        var after = before.With(update);
-        if (PlayerUpdateRules.Check(before, after) is { } failure)
+        var claimed = before.With(update);
+        if (PlayerUpdateRules.Check(claimed) is { } failure)
         {
             return ApiErrors.Invalid(failure.Code, failure.Message);
         }
+        var (after, spent) = PlayerUpdateRules.Settle(before, claimed, player, settings.Value.BankKanji);
+        player.SpentCoins += spent;
         return await SaveAsync(caller, before, after, cancellationToken);
     }
 

@@ -1,10 +1,11 @@
 using Glyphrace.Rooms.Contracts.Text;
+using Glyphrace.Server.Storage;
 
 namespace Glyphrace.Server.Players;
 
 /// <summary>
-/// What a client may claim about its own record: the limits the game itself keeps, and counts
-/// that only grow. An update breaking any rule is refused whole.
+/// What a client may claim about its own record: the limits the game itself keeps (an update breaking
+/// any is refused whole), and what of it the server takes (the rest it keeps as it stands).
 /// </summary>
 public static class PlayerUpdateRules
 {
@@ -16,9 +17,45 @@ public static class PlayerUpdateRules
     public const int MaxCoins = 99998;
     public const double MaxClickPerSec = 9999;
 
-    public static ValidationFailure? Check(PlayerFigures before, PlayerFigures after)
+    /// <summary>The kanji a new player owns (its starter deck).</summary>
+    public const int StarterKanji = 9;
+    public const int CoinsPerDraw = 200;
+    public const int KanjiPerDraw = 10;
+
+    /// <summary>Whether the claimed record is one the game could hold at all; what it may change is <see cref="Settle"/>'s.</summary>
+    public static ValidationFailure? Check(PlayerFigures claimed)
     {
-        return CheckTexts(after) ?? CheckRanges(after) ?? CheckGrowth(before, after);
+        return CheckTexts(claimed) ?? CheckRanges(claimed);
+    }
+
+    /// <summary>
+    /// What an update changes. The match figures (match and place counts, streaks, CPK) are the server's own,
+    /// from the matches it recorded: a claim leaves them as they stand. Coins only go down, by whole draws
+    /// (a lower figure that is no whole draw is a record that had not yet heard of a reward); the kanji count
+    /// grows by at most ten a draw paid for and never beyond the bank.
+    /// </summary>
+    public static (PlayerFigures After, int Spent) Settle(PlayerFigures before, PlayerFigures claimed, PlayerRow row, int bankKanji)
+    {
+        var drop = Math.Max(0, before.GachaCoin - claimed.GachaCoin);
+        var spent = drop / CoinsPerDraw * CoinsPerDraw;
+        var draws = (row.SpentCoins + spent) / CoinsPerDraw;
+        var allowed = (int)Math.Min(bankKanji, row.KanjiBase + (long)draws * KanjiPerDraw);
+        var kanji = Math.Min(claimed.HavingKanjiCount, Math.Max(before.HavingKanjiCount, allowed));
+        var after = claimed with
+        {
+            FirstRankCount = before.FirstRankCount,
+            SecondRankCount = before.SecondRankCount,
+            ThirdRankCount = before.ThirdRankCount,
+            FourRankCount = before.FourRankCount,
+            ClickPerSec = before.ClickPerSec,
+            MatchCount = before.MatchCount,
+            MaxWinningStreakCount = before.MaxWinningStreakCount,
+            CurrentWinningStreakCount = before.CurrentWinningStreakCount,
+            IsLastBattleWon = before.IsLastBattleWon,
+            GachaCoin = before.GachaCoin - spent,
+            HavingKanjiCount = kanji,
+        };
+        return (after, spent);
     }
 
     private static ValidationFailure? CheckTexts(PlayerFigures after)
@@ -60,27 +97,6 @@ public static class PlayerUpdateRules
         if (!double.IsFinite(after.ClickPerSec) || after.ClickPerSec is < 0 or > MaxClickPerSec)
         {
             return new("invalid_cpk", "CPKが正しくありません。");
-        }
-        return null;
-    }
-
-    private static ValidationFailure? CheckGrowth(PlayerFigures before, PlayerFigures after)
-    {
-        if (after.MatchCount < before.MatchCount
-            || after.FirstRankCount < before.FirstRankCount
-            || after.SecondRankCount < before.SecondRankCount
-            || after.ThirdRankCount < before.ThirdRankCount
-            || after.FourRankCount < before.FourRankCount)
-        {
-            return new("count_decreased", "対戦数と順位の回数は減らせません。");
-        }
-        // Each match adds at most one place. At the match cap the match count stops while places
-        // may still grow, so the rule is only kept below it.
-        var newMatches = after.MatchCount - before.MatchCount;
-        var newPlaces = after.PlaceTotal - before.PlaceTotal;
-        if (after.MatchCount < MaxCount && newPlaces > newMatches)
-        {
-            return new("places_exceed_matches", "順位の回数が対戦数より多く増えています。");
         }
         return null;
     }

@@ -10,6 +10,8 @@ public sealed class GameDbContext(DbContextOptions<GameDbContext> options) : DbC
     public DbSet<PlayerRow> Players => Set<PlayerRow>();
     public DbSet<MonthlyStatsRow> MonthlyStats => Set<MonthlyStatsRow>();
     public DbSet<AnalyticsEventRow> AnalyticsEvents => Set<AnalyticsEventRow>();
+    public DbSet<MatchResultRow> MatchResults => Set<MatchResultRow>();
+    public DbSet<MatchEntryRow> MatchEntries => Set<MatchEntryRow>();
 
     protected override void OnModelCreating(ModelBuilder modelBuilder)
     {
@@ -48,6 +50,19 @@ public sealed class GameDbContext(DbContextOptions<GameDbContext> options) : DbC
         events.Property(e => e.Name).HasMaxLength(ClientEventReader.MaxNameLength);
         events.Property(e => e.PlayerId).HasMaxLength(32);
         events.HasIndex(e => new { e.Stage, e.ReceivedAt }).HasDatabaseName("ix_analytics_events_received");
+
+        var results = modelBuilder.Entity<MatchResultRow>();
+        results.ToTable("match_results");
+        results.HasKey(r => r.MatchId).HasName("pk_match_results");
+        results.Property(r => r.MatchId).HasMaxLength(32);
+        results.Property(r => r.Room).HasMaxLength(256);
+
+        var entries = modelBuilder.Entity<MatchEntryRow>();
+        entries.ToTable("match_entries");
+        entries.HasKey(e => new { e.MatchId, e.Slot }).HasName("pk_match_entries");
+        entries.Property(e => e.MatchId).HasMaxLength(32);
+        entries.Property(e => e.PlayerId).HasMaxLength(32);
+        entries.HasIndex(e => new { e.PlayerId, e.MatchId }).HasDatabaseName("ix_match_entries_player");
 
         foreach (var entity in modelBuilder.Model.GetEntityTypes())
         {

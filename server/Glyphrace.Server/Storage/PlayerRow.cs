@@ -29,6 +29,12 @@ public sealed class PlayerRow
     public bool IsLastBattleWon { get; set; }
     public int GachaCoin { get; set; }
     public int DeckIndex { get; set; }
+
+    /// <summary>Coins spent on draws so far: each 200 lets the kanji count grow by ten.</summary>
+    public int SpentCoins { get; set; }
+
+    /// <summary>The kanji count the player may have before any draw (the starter set, or what an older record held).</summary>
+    public int KanjiBase { get; set; } = Players.PlayerUpdateRules.StarterKanji;
     public long CreatedAt { get; set; }
     public long UpdatedAt { get; set; }
     public long LastAccessAt { get; set; }
