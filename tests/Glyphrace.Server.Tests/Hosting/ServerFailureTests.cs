@@ -44,10 +44,10 @@ public sealed class ServerFailureTests(SqliteServerFixture server)
         {
             // A constraint of another kind than a duplicate key: the database refuses the write itself.
             await scope.ServiceProvider.GetRequiredService<GameDbContext>().Database.ExecuteSqlRawAsync(
-                "CREATE TRIGGER refuse_updates BEFORE UPDATE OF match_count ON players BEGIN SELECT RAISE(ABORT, 'refused'); END");
+                "CREATE TRIGGER refuse_updates BEFORE UPDATE OF nickname ON players BEGIN SELECT RAISE(ABORT, 'refused'); END");
         }
 
-        using var response = await api.PatchAsync(player, ClientRecord.For(player.Id, new { match_count = 1 }));
+        using var response = await api.PatchAsync(player, ClientRecord.For(player.Id, new { nickname = "かわる" }));
 
         Assert.Equal(HttpStatusCode.InternalServerError, response.StatusCode);
         Assert.Equal("server_error", (await GameApi.ReadJsonAsync(response)).GetProperty("error").GetString());

@@ -38,7 +38,7 @@ public sealed class AnswerShapeTests(SqliteServerFixture server)
         server.FreshMonth();
         var api = server.Api();
         var player = await api.CreatePlayerAsync();
-        await api.UpdateAsync(player, new { match_count = 1, first_rank_count = 1 });
+        await RecordedMatches.PlayAsync(server, player, 0, 1);
 
         using var response = await api.RankingAsync(player, "gold");
         var root = await GameApi.ReadJsonAsync(response);

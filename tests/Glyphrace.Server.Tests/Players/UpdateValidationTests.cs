@@ -46,10 +46,37 @@ public abstract class UpdateValidationTests(ServerFixture server)
         { "coins 99999", new { gacha_coin = 99999 }, "invalid_coins" },
         { "negative coins", new { gacha_coin = -1 }, "invalid_coins" },
         { "negative CPK", new { click_per_sec = -0.5 }, "invalid_cpk" },
-        { "fewer matches", new { match_count = 4 }, "count_decreased" },
-        { "fewer second places", new { second_rank_count = 0 }, "count_decreased" },
-        { "three wins from one match", new { match_count = 6, first_rank_count = 5 }, "places_exceed_matches" },
     };
+
+    /// <summary>Match figures are the server's, from the matches it recorded: a claim of any kind leaves them be.</summary>
+    public static TheoryData<string, object> MatchFigureClaims => new()
+    {
+        { "fewer matches", new { match_count = 4 } },
+        { "fewer second places", new { second_rank_count = 0 } },
+        { "three wins from one match", new { match_count = 6, first_rank_count = 5 } },
+        { "thousands of wins", new { match_count = 9999, first_rank_count = 9999, max_winning_streak_count = 9999 } },
+        { "a faster CPK", new { click_per_sec = 0.001 } },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(MatchFigureClaims))]
+    public async Task Claimed_match_figures_are_answered_with_the_servers_own(string why, object changes)
+    {
+        server.SkipIfUnavailable();
+        var api = server.Api();
+        var player = await api.CreatePlayerAsync();
+        await api.UpdateAsync(player, Baseline);
+        await RecordedMatches.PlayAsync(server, player, 108f, 1, 2);
+        var before = await server.StoredPlayerAsync(player.Id);
+
+        var answer = await api.UpdateAsync(player, Merge(Baseline, changes));
+
+        var after = await server.StoredPlayerAsync(player.Id);
+        Assert.Equal((2, 1, 1, 3.0), (after!.MatchCount, after.FirstRankCount, after.SecondRankCount, after.ClickPerSec));
+        Assert.Equal((before!.MatchCount, before.FirstRankCount, before.MaxWinningStreakCount), (after.MatchCount, after.FirstRankCount, after.MaxWinningStreakCount));
+        Assert.True(answer.GetProperty("match_count").GetInt32() == 2, why);
+        Assert.Equal(3.0, answer.GetProperty("click_per_sec").GetDouble());
+    }
 
     [SkippableTheory]
     [MemberData(nameof(Refused))]
@@ -106,15 +133,15 @@ public abstract class UpdateValidationTests(ServerFixture server)
         server.SkipIfUnavailable();
         var api = server.Api();
         var player = await api.CreatePlayerAsync();
-        await api.UpdateAsync(player, Baseline);
+        await api.UpdateAsync(player, Merge(Baseline, new { icon_index = 7 }));
 
         using var response = await api.PatchAsync(player, $$$"""{"user":{"id":"{{{player.Id}}}","nickname":"みじかい"}}""");
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         var stored = await server.StoredPlayerAsync(player.Id);
         Assert.Equal("みじかい", stored!.Nickname);
-        Assert.Equal(5, stored.MatchCount);
-        Assert.Equal(500, stored.GachaCoin);
+        Assert.Equal(7, stored.IconIndex);
+        Assert.Equal(300, stored.GachaCoin);
     }
 
     private static Dictionary<string, object?> Merge(object first, object second)

@@ -39,16 +39,18 @@ public abstract class UserRecordTests(ServerFixture server)
             is_last_battle_won = true,
         });
         Assert.Equal("かんじ", updated.GetProperty("nickname").GetString());
-        Assert.Equal(3, updated.GetProperty("match_count").GetInt32());
+        // Match figures, more coins and kanji beyond the draws paid for are the server's to give: it answers its own.
+        Assert.Equal(0, updated.GetProperty("match_count").GetInt32());
+        Assert.Equal(9, updated.GetProperty("having_kanji_count").GetInt32());
 
         using var reread = await api.GetUserAsync(player, player.Id);
         var stored = (await GameApi.ReadJsonAsync(reread)).GetProperty("user");
         Assert.Equal("一期一会", stored.GetProperty("comment").GetString());
         Assert.Equal(7, stored.GetProperty("icon_index").GetInt32());
-        Assert.Equal(2.5, stored.GetProperty("click_per_sec").GetDouble());
-        Assert.Equal(450, stored.GetProperty("gacha_coin").GetInt32());
+        Assert.Equal(0, stored.GetProperty("click_per_sec").GetDouble());
+        Assert.Equal(300, stored.GetProperty("gacha_coin").GetInt32());
         Assert.Equal(2, stored.GetProperty("deck_index").GetInt32());
-        Assert.True(stored.GetProperty("is_last_battle_won").GetBoolean());
+        Assert.False(stored.GetProperty("is_last_battle_won").GetBoolean());
     }
 
     [SkippableFact]

@@ -18,10 +18,10 @@ public abstract class RankingTests(ServerFixture server)
         server.SkipIfUnavailable();
         server.FreshMonth();
         var api = server.Api();
-        var ace = await PlayerAsync(api, "エース", new { match_count = 3, first_rank_count = 2, four_rank_count = 1 });
-        var twin = await PlayerAsync(api, "ふたご", new { match_count = 2, first_rank_count = 2 });
-        var rookie = await PlayerAsync(api, "しんじん", new { match_count = 1, third_rank_count = 1 });
-        var idle = await PlayerAsync(api, "みてるだけ", new { nickname = "みてるだけ" });
+        var ace = await PlayerAsync(api, "エース", 0, 1, 1, 4);
+        var twin = await PlayerAsync(api, "ふたご", 0, 1, 1);
+        var rookie = await PlayerAsync(api, "しんじん", 0, 3);
+        var idle = await PlayerAsync(api, "みてるだけ", 0);
 
         var (total, rows, own) = await RankingAsync(api, rookie, "gold");
 
@@ -41,9 +41,11 @@ public abstract class RankingTests(ServerFixture server)
         server.SkipIfUnavailable();
         server.FreshMonth();
         var api = server.Api();
-        var slow = await PlayerAsync(api, "ゆっくり", new { match_count = 1, click_per_sec = 4.0 });
-        var fast = await PlayerAsync(api, "はやい", new { match_count = 2, click_per_sec = 2.5 });
-        var noMatch = await PlayerAsync(api, "みてるだけ", new { click_per_sec = 1.0 });
+        var slow = await PlayerAsync(api, "ゆっくり", 4.0f * RecordedMatches.Questions, 2);
+        var fast = await PlayerAsync(api, "はやい", 2.5f * RecordedMatches.Questions, 1, 2);
+        var noMatch = await PlayerAsync(api, "みてるだけ", 0);
+        // A CPK the client claims is not the server's: it ranks nobody.
+        await api.UpdateAsync(noMatch, new { click_per_sec = 1.0 });
 
         var (total, rows, own) = await RankingAsync(api, slow, "click");
 
@@ -61,9 +63,12 @@ public abstract class RankingTests(ServerFixture server)
         server.SkipIfUnavailable();
         server.FreshMonth();
         var api = server.Api();
-        var busy = await PlayerAsync(api, "いそがしい", new { match_count = 4, having_kanji_count = 9 });
-        var collector = await PlayerAsync(api, "あつめる", new { match_count = 1, having_kanji_count = 59 });
-        var idle = await PlayerAsync(api, "みてるだけ", new { having_kanji_count = 29 });
+        var busy = await PlayerAsync(api, "いそがしい", 0, 2, 3, 0, 4);
+        await api.UpdateAsync(busy, new { nickname = "いそがしい", having_kanji_count = 9 });
+        var collector = await PlayerAsync(api, "あつめる", 0, 2);
+        await DrawAsync(api, collector, draws: 5);
+        var idle = await PlayerAsync(api, "みてるだけ", 0);
+        await DrawAsync(api, idle, draws: 2);
 
         var match = await RankingAsync(api, idle, "match");
         var kanji = await RankingAsync(api, busy, "kanji");
@@ -83,7 +88,7 @@ public abstract class RankingTests(ServerFixture server)
         server.SkipIfUnavailable();
         var lastMonth = server.FreshMonth();
         var api = server.Api();
-        var player = await PlayerAsync(api, "せんげつ", new { match_count = 2, first_rank_count = 1, second_rank_count = 1 });
+        var player = await PlayerAsync(api, "せんげつ", 0, 1, 2);
         Assert.Equal(1, (await RankingAsync(api, player, "gold")).Own!.Place);
 
         // One second past midnight UTC on the first day of the next month.
@@ -94,7 +99,7 @@ public abstract class RankingTests(ServerFixture server)
         Assert.Empty(nextMonth.Rows);
         Assert.Null(nextMonth.Own);
 
-        await api.UpdateAsync(player, new { nickname = "せんげつ", match_count = 3, first_rank_count = 2, second_rank_count = 1 });
+        await RecordedMatches.PlayAsync(server, player, 0, 1);
         var (_, rows, own) = await RankingAsync(api, player, "match");
         Assert.Equal(1, own!.Matches);
         Assert.Equal(1, own.Golds);
@@ -129,7 +134,7 @@ public abstract class RankingTests(ServerFixture server)
             return await db.SaveChangesAsync();
         });
         var api = server.Api();
-        var player = await PlayerAsync(api, "さいご", new { match_count = 1, first_rank_count = 1 });
+        var player = await PlayerAsync(api, "さいご", 0, 1);
 
         var (total, rows, own) = await RankingAsync(api, player, "gold");
 
@@ -141,7 +146,7 @@ public abstract class RankingTests(ServerFixture server)
         Assert.Equal(99, rows[^1].Place);
 
         // Climbing to the top changes the full page that was just read.
-        await api.UpdateAsync(player, new { nickname = "さいご", match_count = 100, first_rank_count = 100 });
+        await RecordedMatches.PlayAsync(server, player, 0, Enumerable.Repeat(1, 99).ToArray());
         var after = await RankingAsync(api, player, "gold");
         Assert.Equal(new Row("さいご", 1, 100, 0, 100, 9), after.Own);
         Assert.Equal(after.Own, after.Rows[0]);
@@ -155,7 +160,7 @@ public abstract class RankingTests(ServerFixture server)
         server.SkipIfUnavailable();
         var month = UtcMonth.Of(server.FreshMonth());
         var api = server.Api();
-        var player = await PlayerAsync(api, "ここ", new { match_count = 1, first_rank_count = 1 });
+        var player = await PlayerAsync(api, "ここ", 0, 1);
         Assert.Equal(1, (await RankingAsync(api, player, "gold")).Total);
         await server.WithDbAsync(db =>
         {
@@ -180,8 +185,8 @@ public abstract class RankingTests(ServerFixture server)
         server.SkipIfUnavailable();
         server.FreshMonth();
         var api = server.Api();
-        var other = await PlayerAsync(api, "ほか", new { match_count = 1, first_rank_count = 1 });
-        var player = await PlayerAsync(api, "じぶん", new { match_count = 1 });
+        var other = await PlayerAsync(api, "ほか", 0, 1);
+        var player = await PlayerAsync(api, "じぶん", 0, 0);
 
         using var response = await api.RankingAsync(player, "gold");
         var text = await response.Content.ReadAsStringAsync();
@@ -195,13 +200,21 @@ public abstract class RankingTests(ServerFixture server)
         Assert.DoesNotContain("salt", keys);
     }
 
-    private static async Task<TestPlayer> PlayerAsync(GameApi api, string nickname, object changes)
+    /// <summary>A new player with a name and one recorded match per place (0: no goal); match figures come only from matches.</summary>
+    private async Task<TestPlayer> PlayerAsync(GameApi api, string nickname, float clearTime, params int[] places)
     {
         var player = await api.CreatePlayerAsync();
-        var values = JsonSerializer.SerializeToNode(changes)!.AsObject();
-        values["nickname"] = nickname;
-        await api.UpdateAsync(player, values);
+        await api.UpdateAsync(player, new { nickname });
+        await RecordedMatches.PlayAsync(server, player, clearTime, places);
         return player;
+    }
+
+    /// <summary>Draws paid for with coins earned in play: ten kanji each.</summary>
+    private async Task DrawAsync(GameApi api, TestPlayer player, int draws)
+    {
+        await RecordedMatches.GiveCoinsAsync(server, player, draws * 200);
+        var stored = (await server.StoredPlayerAsync(player.Id))!;
+        await api.UpdateAsync(player, new { nickname = stored.Nickname, gacha_coin = stored.GachaCoin - draws * 200, having_kanji_count = 9 + draws * 10 });
     }
 
     private static async Task<(int Total, List<Row> Rows, Row? Own)> RankingAsync(GameApi api, TestPlayer caller, string type)
