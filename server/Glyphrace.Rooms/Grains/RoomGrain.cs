@@ -26,12 +26,15 @@ public sealed class RoomGrain(
     IClusterMembershipService membership,
     TimeProvider time,
     LocalRoomSequences sequences,
-    MatchClock clock,
     IServiceProvider services,
     ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
     private readonly Dictionary<int, IGrainTimer> _graceTimers = [];
     private MatchRecorder _match = new(options.Value);
+    private MatchClock? _clock;
+
+    /// <summary>The clock of match arrival times: the host's, else the room's own.</summary>
+    private MatchClock Clock => _clock ??= services.GetService<MatchClock>() ?? new MatchClock(time);
     private string? _key;
     private bool? _listedJoinable;
 
@@ -114,7 +117,7 @@ public sealed class RoomGrain(
         if (FindMember(connectionId) is not { } member) return NotMember();
         if (Room.CheckRoomFor(key, value, options.Value.MaxRoomPropertyBytes) is { } full) return full;
         var change = Room.SetProperty(member.Actor, key, value);
-        var started = _match.OnProperty(Room, member.Actor, key, value, clock.GetUtcNow());
+        var started = Recorded ? _match.OnProperty(Room, member.Actor, key, value, Clock.GetUtcNow()) : null;
         RoomEvent? published = started is null ? null : Room.SetProperty(0, MatchKeys.MatchId, RoomValue.Of(started));
         await state.WriteStateAsync();
         await Notify(change, 0);
@@ -130,6 +133,13 @@ public sealed class RoomGrain(
         return OperationResult.Ok;
     }
 
+    /// <summary>
+    /// A match is recorded where it can count for someone: the host keeps results and a player of its own is in
+    /// the room. Other rooms (anonymous clients, a room service hosted alone) see no match id at all.
+    /// </summary>
+    private bool Recorded => _match.MatchId is not null
+        || (services.GetService<IMatchResultSink>() is not null && Room.Members.Exists(m => m.PlayerId is not null));
+
     public async Task<OperationResult> ObserveCall(string connectionId, string name, RoomValue? argument)
     {
         if (FindMember(connectionId) is not { } member) return NotMember();
@@ -141,7 +151,7 @@ public sealed class RoomGrain(
     private async Task Observe(RoomMember member, string name, RoomValue? argument)
     {
         if (!MatchRecorder.Observes(name)) return;
-        var now = clock.GetUtcNow();
+        var now = Clock.GetUtcNow();
         if (name != MatchRecorder.ShowResult)
         {
             _match.OnCall(member.Actor, name, argument, now);

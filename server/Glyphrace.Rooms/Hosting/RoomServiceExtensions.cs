@@ -37,7 +37,6 @@ public static class RoomServiceExtensions
         services.AddSingleton(new RoomInputRules(settings));
         services.AddSingleton(sp => new AddressLimiter(settings, sp.GetRequiredService<TimeProvider>()));
         services.TryAddSingleton(TimeProvider.System);
-        services.TryAddSingleton(sp => new Matches.MatchClock(sp.GetRequiredService<TimeProvider>()));
         services.AddSingleton<IRoomNotifier, HubRoomNotifier>();
         services.AddSingleton<LocalRoomSequences>();
         services.AddSingleton(new RoomCallRoute(Direct: !IsRedis(settings.Backplane)));
@@ -97,6 +96,7 @@ public static class RoomServiceExtensions
             throw new InvalidOperationException($"Rooms:Cluster \"{settings.Cluster}\" is not known; use \"Localhost\" or \"Redis\".");
         }
 
+        silo.Services.TryAddSingleton(sp => new Matches.MatchClock(sp.GetService<TimeProvider>() ?? TimeProvider.System));
         // Room requests are small; during a failover a caller should hear of a lost silo in seconds, not half a minute.
         silo.Configure<SiloMessagingOptions>(messaging => messaging.ResponseTimeout = TimeSpan.FromSeconds(5));
         if (IsRedis(settings.Storage)) silo.AddRedisGrainStorage(RoomStorage.Name, redis => redis.ConfigurationOptions = RedisConnection(settings));
