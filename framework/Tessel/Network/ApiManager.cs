@@ -213,6 +213,15 @@ public sealed class ApiManager : SingletonComponent<ApiManager>
             if (headers.TryGetValue(name, out var value) && !string.IsNullOrEmpty(value)) SetTokenHeader(name, value);
     }
 
+    /// <summary>The token headers this client holds now (none before the server has given them), for other connections to the same server.</summary>
+    public IReadOnlyDictionary<string, string> TokenHeaders()
+    {
+        var headers = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var name in TokenHeaderNames)
+            if (_customHeaders.TryGetValue(name, out var value)) headers[name] = value;
+        return headers;
+    }
+
     private void SetTokenHeader(string name, string value)
     {
         if (!_customHeaders.ContainsKey(name)) _customHeaderOrder.Add(name);

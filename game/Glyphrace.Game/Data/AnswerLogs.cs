@@ -33,6 +33,9 @@ public sealed class AnswerLogs : IValidatedRecord
     public int rank;
     public int playerCount;
     public string battleType = "";
+
+    /// <summary>The id under which the room service recorded this match ("" for a practice race or an older log).</summary>
+    public string matchId = "";
     public List<KanjiQuestion> questions = [];
     public List<AnswerLog> player1Logs = [];
     public List<AnswerLog> player2Logs = [];

@@ -79,7 +79,11 @@ public static class GameScene
             modalManager.modalTemplates.AddRange(ModalTemplates.RegisterAll());
 
             var rooms = managers.AddComponent<RoomManager>();
-            rooms.client = settings.RoomClient ?? RoomClient.ForServer(new Uri(settings.Servers.UserApiProduction));
+            // The room service learns the player from the same token the game server gave it, taken at each connect
+            // (a new player has none until its record is created).
+            var roomServer = new Uri(settings.Servers.UserApiProduction);
+            rooms.client = settings.RoomClient ?? new RoomClient(() =>
+                new Rooms.Client.SignalR.SignalRRoomTransport(roomServer, new RoomClientOptions { Headers = api.TokenHeaders() }));
             rooms.time = settings.Time;
             managers.AddComponent<IngameSyncManager>();
 

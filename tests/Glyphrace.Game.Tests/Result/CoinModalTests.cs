@@ -106,6 +106,7 @@ public sealed class CoinModalTests : ServerBackedTests
     {
         using var world = ReadyWorld();
         world.Data.playerStats.GachaCoin = 99950;
+        Glyphrace.Testing.GameServer.At(world.ServerBase)!.SetCoins(world.Data.playerStats.id, 99950);
         var sent = false;
         Glyphrace.Game.Data.DataManager.SendPlayerStatsToServer(() => sent = true, null);
         world.RunUntil(() => sent);

@@ -2,7 +2,9 @@ using Glyphrace.Game.Data;
 using Glyphrace.Game.Questions;
 using Glyphrace.Game.Race.Room;
 using Glyphrace.Game.Screens.Result;
+using Glyphrace.Game.Tests.Shell;
 using Glyphrace.Rooms.Contracts.Protocol;
+using Glyphrace.Testing;
 
 namespace Glyphrace.Game.Tests.Result;
 
@@ -53,4 +55,23 @@ internal sealed class HandMadeMatch
     }
 
     public ResultHandOver HandOver() => new(Logs, Room, Room.ActorNumbers);
+
+    /// <summary>Whether the server has this match: the room service would have handed it over at the match's end.</summary>
+    public bool IsRecorded => Logs.matchId.Length > 0;
+
+    /// <summary>
+    /// Hands the own player's part of this match to the running server <paramref name="world"/> plays on, as
+    /// the room service does at a match's end (the others are nobody's players); once.
+    /// </summary>
+    public void RecordOnServer(ShellWorld world)
+    {
+        if (IsRecorded || GameServer.At(world.ServerBase) is not { } server || _data.playerStats.id.Length == 0) return;
+        var times = Enumerable.Range(0, Logs.playerCount)
+            .Select(s => Room.GetValue(RaceCalls.ClearTimeKey(s)) is { Kind: RoomValueKind.Float } v ? (float?)v.Float : null).ToList();
+        var place = ResultStandings.RankOf(times, OwnSlot, Logs.playerCount, out var placed);
+        var goal = Logs.HasGoal(OwnSlot);
+        var coins = ResultView.CalcRewardCoin(Logs.CountGreatAnswer(OwnSlot), Logs.CountGoodAnswer(OwnSlot), Logs.CountNotGreatAndGoodAnswer(OwnSlot),
+            placed && place == 1 ? 1 : 0, goal, Logs.playerCount);
+        Logs.matchId = server.RecordMatch(_data.playerStats.id, place, goal, coins, times[OwnSlot] is > 0f ? times[OwnSlot]!.Value : 0f, Logs.playerCount, Logs.maxProgress);
+    }
 }

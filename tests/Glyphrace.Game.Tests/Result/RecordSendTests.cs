@@ -17,9 +17,12 @@ public sealed class RecordSendTests : ServerBackedTests
     {
         using (var world = ReadyWorld())
         {
+            // The room service recorded the match at its end; then the server went away before the record was sent.
+            var match = ResultScreenTests.FourPlayers(world.Data);
+            match.RecordOnServer(world);
             await Server.StopAsync();
             var patchesBefore = Patches(world);
-            var view = ResultScreenTests.Open(world, ResultScreenTests.FourPlayers(world.Data));
+            var view = ResultScreenTests.Open(world, match);
             Assert.Contains(world.OpenModals, m => m is LoadingModal);
             world.RunUntil(() => world.Top<MessageModal>() is not null);
             // Told after the second failure (the back-off's threshold here), not after a storm of retries.
@@ -56,23 +59,21 @@ public sealed class RecordSendTests : ServerBackedTests
     }
 
     [Fact]
-    public void A_record_the_server_refuses_as_going_back_is_laid_over_the_servers_own_and_sent_once_more()
+    public void A_device_that_has_lost_matches_takes_the_servers_own_counts_with_its_answer()
     {
         using (var world = ReadyWorld())
         {
-            // The server already counts five matches that this device's record has lost.
+            // The server counts five matches that this device's record has lost; its counts are the ones that stand.
             var stats = world.Data.playerStats;
-            stats.battleCount = 5;
-            var sent = false;
-            DataManager.SendPlayerStatsToServer(() => sent = true, null);
-            world.RunUntil(() => sent);
+            var server = Glyphrace.Testing.GameServer.At(world.ServerBase)!;
+            for (var i = 0; i < 5; i++) server.RecordMatch(stats.id, place: 4, goal: false, coins: 0);
             stats.battleCount = 0;
 
             var patchesBefore = Patches(world);
             var view = ResultScreenTests.Open(world, ResultScreenTests.FourPlayers(world.Data));
             world.RunUntil(() => world.Top<CoinGetModal>() is { IsActive: true });
             Assert.True(view.Sender!.IsSent);
-            Assert.Equal(2, Patches(world) - patchesBefore);   // refused once, then the laid-over record: no loop
+            Assert.Equal(1, Patches(world) - patchesBefore);   // nothing to refuse: the server answers its own counts
             Assert.Equal((6, 1, 383), (stats.battleCount, stats.FirstRankCount, stats.gachaCoin));
             Assert.DoesNotContain(world.OpenModals, m => m is MessageModal);
         }

@@ -12,6 +12,7 @@ public sealed class ResultScreenTests : ServerBackedTests
 {
     internal static ResultView Open(ShellWorld world, HandMadeMatch match)
     {
+        match.RecordOnServer(world);
         ResultView.Prepare(world.World, match.HandOver());
         ViewManager.ChangeView<ResultView>();
         world.RunUntil(() => ViewManager.CurrentView is ResultView && ViewManager.ViewTransition is { IsBlockingInput: false });

@@ -37,9 +37,9 @@ public sealed class RankingScreenTests : ServerBackedTests
         var world = ReadyWorld();
         if (matches > 0)
         {
-            world.Data.playerStats.battleCount = matches;
-            world.Data.playerStats.FourRankCount = matches;
-            world.Data.playerStats.ClickPerKanji = 9.87f;
+            // Matches count only as the server recorded them: fourth places at a CPK of 9.87.
+            var server = Glyphrace.Testing.GameServer.At(world.ServerBase)!;
+            for (var i = 0; i < matches; i++) server.RecordMatch(world.Data.playerStats.id, place: 4, goal: true, coins: 0, clearTime: 9.87f * 36);
             var sent = false;
             DataManager.SendPlayerStatsToServer(() => sent = true, e => Assert.Fail($"send: {e.statusCode} {e.errorMessage}"));
             world.RunUntil(() => sent);

@@ -8,7 +8,8 @@ namespace Glyphrace.Game.Tests.Screens;
 
 /// <summary>
 /// Fills the real game server with players the way their games would: each is created with a POST
-/// and then sends its record with a signed PATCH, in the game's own record form.
+/// and then sends its record with a signed PATCH, in the game's own record form; the month's match
+/// figures, which only recorded matches give, are put in the server's store beside.
 /// </summary>
 public static class RankingSeeder
 {
@@ -54,5 +55,8 @@ public static class RankingSeeder
         patch.Headers.Add("x-app-integrity", Convert.ToHexStringLower(HMACSHA256.HashData(Encoding.UTF8.GetBytes(salt), body)));
         using var answer = await http.SendAsync(patch);
         Assert.True(answer.IsSuccessStatusCode, $"update of {seed.Name}: {(int)answer.StatusCode} {await answer.Content.ReadAsStringAsync()}");
+        // Match figures and kanji beyond the draws paid for are the server's: they come from the month's play.
+        var server = Glyphrace.Testing.GameServer.At(http.BaseAddress!.ToString()) ?? throw new InvalidOperationException("no server in this process");
+        await server.SetPlayedFiguresAsync(id, seed.Matches, seed.Golds, seed.Matches - seed.Golds, seed.Cpk, seed.Kanji);
     }
 }

@@ -20,10 +20,14 @@ public sealed class ShellWorld : IDisposable
 {
     private readonly IDisposable _scope;
 
+    /// <summary>The game server this world plays on.</summary>
+    public string ServerBase { get; }
+
     public ShellWorld(string serverBase, MemoryStoreFileSystem device, BackoffPolicy? retry = null, bool loadOnStart = true,
         Tessel.Const.Environment environment = Tessel.Const.Environment.Production, string appVersion = "1.0.0",
         System.Numerics.Vector2? screenSize = null, bool postAnalytics = false)
     {
+        ServerBase = serverBase;
         Transport = new RecordingTransport(new HttpClientTransport());
         Device = device;
         Host = new HeadlessHost(new World(new FolderResourceLoader(RepositoryResources()), errors: ErrorPolicy.Throw), screenSize: screenSize);

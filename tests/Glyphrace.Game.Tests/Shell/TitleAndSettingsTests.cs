@@ -162,7 +162,7 @@ public sealed class TitleAndSettingsTests : ServerBackedTests
     }
 
     [Fact]
-    public void The_developer_coin_option_adds_10000_within_the_coin_limit_and_sends_the_record()
+    public void The_developer_coin_option_is_paid_by_the_test_stage_and_the_device_takes_its_record()
     {
         using var world = ReadyWorld(Tessel.Const.Environment.Develop);
         Title.configButton!.Press();
@@ -170,8 +170,8 @@ public sealed class TitleAndSettingsTests : ServerBackedTests
         world.Top<ConfigModal>()!.debug_get_gacha_coin_button!.Press();
         world.RunUntil(() => world.Top<ConfirmModal>() is { IsActive: true });
         world.Top<ConfirmModal>()!.acceptButton!.Press();
-        // The first start sent one PATCH already; the option sends the second.
-        world.RunUntil(() => world.Transport.Sent.Count(s => s == "PATCH /stg/user") == 2
+        // Coins are the server's to give: the option asks the test stage for them and takes the record it answers.
+        world.RunUntil(() => world.Transport.Sent.Count(s => s == "POST /stg/coins/developer") == 1
                              && !world.Scene.Api.isConnecting && !world.OpenModals.OfType<LoadingModal>().Any());
 
         Assert.Equal(10300, world.Data.playerStats.gachaCoin);

@@ -5,6 +5,7 @@ using Glyphrace.Game.Race;
 using Glyphrace.Game.Race.RaceScreen;
 using Glyphrace.Game.Screens.Result;
 using Glyphrace.Game.Screens.Title;
+using Glyphrace.Rooms.Contracts.Protocol;
 using Tessel.Modals;
 using Tessel.Views;
 
@@ -53,6 +54,8 @@ public static class MatchRace
         var view = IngameKanjiView.In(world);
         var size = view?.RoomSize ?? RoomManager.maxPlayer;
         var actors = view?.actorIds ?? [];
+        // The server pays this match's extra coins (the doubling, the review) against the id it recorded it under.
+        logs.matchId = RoomManager.GetValue(MatchKeys.MatchId)?.Text ?? "";
         sync.LastMatch = new MatchResult(logs, sync.ClearTimesBySlot(size), sync.PlayerRecordsBySlot(actors, size),
             view?.MySlot ?? 0, size, sync.RoomName, RoomManager.isFriendMatch, logs.gameMinute > 0 ? logs.gameMinute : friendMinutes ?? 2);
         if (ViewManager.HasView(ResultViewName))

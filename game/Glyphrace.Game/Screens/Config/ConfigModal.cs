@@ -59,12 +59,19 @@ public sealed class ConfigModal : BaseModal
                 data.kanjiData.FoundAllKanji(data.Bank, data.Dates);
                 DataManager.SaveKanjiData();
             })));
+        // The coins are the server's to give, and only a test stage gives them: the record it answers is taken over.
         debug_get_gacha_coin_button?.OnClick.AddListener(() => Ask("コイン入手", "コインを10000獲得しますか？", () =>
-            ChangeAndSend(data =>
-            {
-                data.playerStats.GachaCoin = data.playerStats.GachaCoin + 10000;
-                DataManager.SavePlayerStats();
-            })));
+        {
+            var loading = ModalManager.OpenLoadingModal();
+            Result.RewardClaims.Claim(Const.APIs.developerCoins.GetURL(AppManager.Environment), null, null, () => loading?.Close(),
+                error =>
+                {
+                    loading?.Close();
+                    ModalManager.OpenMessage(new Tessel.Modals.ModalMessage("コイン入手", error.statusCode == 403
+                        ? "この環境ではコインを追加できません。"
+                        : "サーバーに接続できませんでした。"), null);
+                });
+        }));
         debug_delete_user_data?.OnClick.AddListener(() => Ask("データ初期化", "データをすべて初期化しますか？", () =>
         {
             if (AppManager.Instance?.Store is { } store)

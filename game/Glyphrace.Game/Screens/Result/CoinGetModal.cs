@@ -114,6 +114,15 @@ public sealed class CoinGetModal : BaseModal
     {
         if (didDoubleUp) return;
         AudioManager.PlayOneShot(Const.SE.Medal_get);
+        // A recorded match is doubled by the server, which pays it once; the answer is the record as it stands.
+        if (MatchRecordSender.For(World).Match is { MatchId.Length: > 0 } recorded)
+        {
+            didDoubleUp = true;
+            var loading = ModalManager.OpenLoadingModal();
+            RewardClaims.Claim(Const.APIs.doubleMatchReward.GetURL(AppManager.Environment), recorded.MatchId, null,
+                () => loading?.Close(TellDoubled), _ => loading?.Close(TellDoubled));
+            return;
+        }
         var stats = DataManager.I.playerStats;
         stats.GachaCoin += Coins;
         DataManager.Save();
@@ -127,15 +136,17 @@ public sealed class CoinGetModal : BaseModal
     public void SendDataToServer()
     {
         var loading = ModalManager.OpenLoadingModal();
-        MatchRecordSender.For(World).Send(loading, () =>
+        MatchRecordSender.For(World).Send(loading, TellDoubled);
+    }
+
+    private void TellDoubled()
+    {
+        if (IsDestroyed) return;
+        ModalManager.OpenMessage(new ModalMessage(DoubledHeader, DoubledBody), () =>
         {
             if (IsDestroyed) return;
-            ModalManager.OpenMessage(new ModalMessage(DoubledHeader, DoubledBody), () =>
-            {
-                if (IsDestroyed) return;
-                if (doubleUpButton is not null) doubleUpButton.Interactable = false;
-                ShowUpCoin();
-            });
+            if (doubleUpButton is not null) doubleUpButton.Interactable = false;
+            ShowUpCoin();
         });
     }
 

@@ -14,4 +14,7 @@ public sealed class MatchRecord(int rank, float cpk, bool hasGoal, int playerCou
 
     /// <summary>Coins this match has added to the record so far.</summary>
     public int Coins { get; set; } = coins;
+
+    /// <summary>The id the room service recorded the match under; "" when it recorded none (an older server).</summary>
+    public string MatchId { get; init; } = "";
 }

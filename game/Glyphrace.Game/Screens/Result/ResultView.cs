@@ -167,7 +167,7 @@ public sealed class ResultView : BaseView
         DataManager.Save();
         ShowOwnStanding();
 
-        Sender = MatchRecordSender.Begin(World, new MatchRecord(Rank, logs.cpk, ownGoal, logs.playerCount, Reward));
+        Sender = MatchRecordSender.Begin(World, new MatchRecord(Rank, logs.cpk, ownGoal, logs.playerCount, Reward) { MatchId = logs.matchId });
         _asksForReview = wonFirst || data.playerStats.battleCount >= 3;
         SendDataToServer(Reward);
     }
