@@ -27,6 +27,12 @@ public sealed class RankingProfileRenderTests
         var sent = false;
         DataManager.SendPlayerStatsToServer(() => sent = true, null);
         RunUntil(() => sent);
+        // Match figures are the server's: the player's six matches are put in its store, and the record sent again takes them.
+        var server = Glyphrace.Testing.GameServer.At(scene.Api.Servers.UserApiProduction) ?? throw new InvalidOperationException("no server in this process");
+        Task.Run(() => server.SetPlayedFiguresAsync(stats.id, 6, 2, 4, 3.4, stats.havingKanjiCount)).GetAwaiter().GetResult();
+        sent = false;
+        DataManager.SendPlayerStatsToServer(() => sent = true, null);
+        RunUntil(() => sent);
         for (var i = 0; i < 18; i++) scene.Data.answerLogsData.data.Add(new AnswerLogs
         {
             cpk = 4.2f - i * 0.09f + (i % 4) * 0.35f - (i == 12 ? 0.8f : 0f),

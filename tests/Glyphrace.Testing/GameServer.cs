@@ -73,8 +73,6 @@ public sealed class GameServer : IAsyncDisposable
             .ApplyAsync(player.Stage, month, playerId, Glyphrace.Server.Rankings.MonthlyStanding.Of(row));
     }
 
-    public IServiceProvider Services => _server?.Services ?? throw new InvalidOperationException("The server is not running.");
-
     public bool IsRunning => _server is not null;
 
     /// <summary>The running server's services (its bot pool, its grains).</summary>

@@ -33,9 +33,6 @@ public sealed class AnswerLogs : IValidatedRecord
     public int rank;
     public int playerCount;
     public string battleType = "";
-
-    /// <summary>The id under which the room service recorded this match ("" for a practice race or an older log).</summary>
-    public string matchId = "";
     public List<KanjiQuestion> questions = [];
     public List<AnswerLog> player1Logs = [];
     public List<AnswerLog> player2Logs = [];
@@ -49,6 +46,12 @@ public sealed class AnswerLogs : IValidatedRecord
     /// <summary>The time <see cref="playedAt"/> holds, or null when it holds none that reads.</summary>
     public DateTimeOffset? GetPlayedAt() =>
         DateTimeOffset.TryParse(playedAt, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out var at) ? at : null;
+
+    /// <summary>
+    /// The id under which the room service recorded this match ("" for a practice race or an older log). Last of
+    /// the keys, so logs written before it read as they were.
+    /// </summary>
+    public string matchId = "";
 
     /// <summary>Empties the four answer lists for a new match (the player count does not matter).</summary>
     public void CreateNewLogs(int playerCount)

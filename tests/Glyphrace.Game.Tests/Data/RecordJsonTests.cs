@@ -25,7 +25,7 @@ public class RecordJsonTests
         """{"data":[{"playerIndex":0,"userIcons":[0,0,0,0],"maxProgress":0,"seed":"","gameRoomName":"","gameMinute":2"""
         + ""","hasGotRankFirst":false,"answerTime":0,"cpk":0,"rank":0,"playerCount":0,"battleType":"","questions":[""" + WordJson + "]"
         + ""","player1Logs":[{"id":0,"questionId":1,"rank":0,"answerTime":1.5}],"player2Logs":[],"player3Logs":[],"player4Logs":[]"""
-        + ""","hasGoal":[false,false,false,false],"playedAt":""}]}""";
+        + ""","hasGoal":[false,false,false,false],"playedAt":"","matchId":""}]}""";
 
     private const string NewRootJson =
         """{"user":{"id":"","nickname":"","comment":"","last_access":"","updated_date":"","created_date":"","icon_index":0"""
@@ -65,6 +65,16 @@ public class RecordJsonTests
         Assert.Equal(NewLogJson, logs.ToJson());
         Assert.True(Root.TryFromJson(NewRootJson, out var root, out _));
         Assert.Equal(NewRootJson, root.ToJson());
+    }
+
+    [Fact]
+    public void A_log_written_before_match_ids_reads_with_none()
+    {
+        var older = NewLogJson.Replace(",\"matchId\":\"\"", "", StringComparison.Ordinal);
+        Assert.DoesNotContain("matchId", older);
+
+        Assert.True(AnswerLogData.TryFromJson(older, out var logs, out var error), error);
+        Assert.Equal("", Assert.Single(logs!.data).matchId);
     }
 
     [Fact]

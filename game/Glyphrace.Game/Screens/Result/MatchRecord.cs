@@ -17,4 +17,7 @@ public sealed class MatchRecord(int rank, float cpk, bool hasGoal, int playerCou
 
     /// <summary>The id the room service recorded the match under; "" when it recorded none (an older server).</summary>
     public string MatchId { get; init; } = "";
+
+    /// <summary>The match count the server holds once it has applied this match (the count it last told, plus one).</summary>
+    public int ServerMatches { get; init; }
 }

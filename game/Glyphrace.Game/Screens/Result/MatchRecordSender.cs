@@ -96,6 +96,13 @@ public sealed class MatchRecordSender
                 DataManager.SendPlayerStatsToServer(
                     () =>
                     {
+                        // The room service writes a match's result as it ends; an answer from before that write
+                        // lacks the match and its coins, so the record is asked again until the server has it.
+                        if (Match is { MatchId.Length: > 0 } recorded && DataManager.I.playerStats.battleCount < recorded.ServerMatches)
+                        {
+                            fail(new NetworkErrorInfo(0, "the match is not applied yet"));
+                            return;
+                        }
                         _sentVersion = version;
                         ok("");
                     },

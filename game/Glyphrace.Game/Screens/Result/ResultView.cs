@@ -162,12 +162,17 @@ public sealed class ResultView : BaseView
         if (wonFirst) logs.hasGotRankFirst = true;
         data.playerStats.GachaCoin += Reward;
         var ownGoal = OwnIndex < logs.hasGoal.Count && logs.hasGoal[OwnIndex];
+        var matchesBefore = data.playerStats.battleCount;
         data.UpdatePlayerStatsByBattle(Rank, logs.cpk, ownGoal, logs.playerCount);
         AnalyticsManager.EndStage(_handOver.gameMode.ToString(), Rank.ToString(CultureInfo.InvariantCulture));
         DataManager.Save();
         ShowOwnStanding();
 
-        Sender = MatchRecordSender.Begin(World, new MatchRecord(Rank, logs.cpk, ownGoal, logs.playerCount, Reward) { MatchId = logs.matchId });
+        Sender = MatchRecordSender.Begin(World, new MatchRecord(Rank, logs.cpk, ownGoal, logs.playerCount, Reward)
+        {
+            MatchId = logs.matchId,
+            ServerMatches = Math.Min(matchesBefore + 1, PlayerStats.maxCount),
+        });
         _asksForReview = wonFirst || data.playerStats.battleCount >= 3;
         SendDataToServer(Reward);
     }
