@@ -219,6 +219,7 @@ public sealed class PlayerSync
             _ => Dialogs.TellOffline(modal));
     }
 
+    // 409: the request raced another change of the record on the server (a match result being applied): asked again.
     private static bool IsRefusal(NetworkErrorInfo error) =>
-        error.statusCode is >= 400 and < 500 and not 408 and not 429;
+        error.statusCode is >= 400 and < 500 and not 408 and not 409 and not 429;
 }

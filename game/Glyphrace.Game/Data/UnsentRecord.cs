@@ -108,7 +108,7 @@ public sealed class UnsentRecord : Component
             error =>
             {
                 _sending = false;
-                if (error.statusCode is >= 400 and < 500 and not 408 and not 429)
+                if (error.statusCode is >= 400 and < 500 and not 408 and not 409 and not 429)
                     World.Log.Warning($"player record: the server refused it ({error.statusCode}): {error.errorMessage}");
             });
     }

@@ -86,8 +86,11 @@ public sealed class RecordSendTests : ServerBackedTests
     {
         using (var world = ReadyWorld())
         {
+            // The room service recorded the match at its end; the server went away before the record was sent.
+            var match = ResultScreenTests.FourPlayers(world.Data);
+            match.RecordOnServer(world);
             await Server.StopAsync();
-            ResultScreenTests.Open(world, ResultScreenTests.FourPlayers(world.Data));
+            ResultScreenTests.Open(world, match);
             world.RunUntil(() => world.Top<MessageModal>() is { IsActive: true });
             Assert.True(UnsentRecord.Instance!.HasRecord);
         }
@@ -109,10 +112,8 @@ public sealed class RecordSendTests : ServerBackedTests
         {
             // The server counts five matches (played elsewhere) that this device's record does not have.
             var stats = world.Data.playerStats;
-            stats.battleCount = 5;
-            var sent = false;
-            DataManager.SendPlayerStatsToServer(() => sent = true, null);
-            world.RunUntil(() => sent);
+            var server = Glyphrace.Testing.GameServer.At(world.ServerBase)!;
+            for (var i = 0; i < 5; i++) server.RecordMatch(stats.id, place: 4, goal: false, coins: 0);
             stats.battleCount = 0;
             await Server.StopAsync();
             ResultScreenTests.Open(world, ResultScreenTests.FourPlayers(world.Data));

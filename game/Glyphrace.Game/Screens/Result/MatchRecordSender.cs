@@ -184,7 +184,8 @@ public sealed class MatchRecordSender
         _loop = handle;
     }
 
-    private static bool IsRefusal(NetworkErrorInfo error) => error.statusCode is >= 400 and < 500 and not 408 and not 429;
+    // 409: the record raced another change of it on the server (the match result being applied): sent again.
+    private static bool IsRefusal(NetworkErrorInfo error) => error.statusCode is >= 400 and < 500 and not 408 and not 409 and not 429;
 
     private void TellOffline()
     {
