@@ -108,6 +108,9 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
         _stopping = true;
         foreach (var pump in pumps) pump.Join();
         await Parallel.ForEachAsync(_players, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (p, _) => await p.CloseAsync());
+        // Seated players whose calls all went nowhere are a stalled server too, not figures to print.
+        if (sent > 0 && Calls.Count == 0)
+            throw new StallException($"stalled: {sent} progress calls sent while measuring and not one delivered ({Interlocked.Read(ref Errors)} errors; {string.Join("; ", _notes.OrderByDescending(n => n.Value).Take(3).Select(n => $"{n.Value} x {n.Key}"))})");
 
         return new PhaseResult(playerCount, Rooms, rampTime, sent / elapsed, (Calls.Count + Properties.Count) / elapsed,
             Calls.Summarise(), Properties.Summarise(),

@@ -3,7 +3,8 @@ using Glyphrace.RoomLoad;
 // Load generator for the room service: N simulated players in rooms of four, each setting its clear-time
 // property and sending a progress call every two seconds, as in a match; then the same traffic through a
 // bare SignalR group broadcast as the limit. All traffic stays on 127.0.0.1 and the run ends by itself.
-//   Glyphrace.RoomLoad [--players 10000] [--seconds 30] [--warmup 6] [--pumps 4] [--rounds 2] [--rooms-only]
+//   Glyphrace.RoomLoad [--players 10000] [--seconds 30] [--warmup 6] [--pumps 4] [--rounds 2] [--stall 60] [--rooms-only]
+// A ramp that seats nobody more for --stall seconds stops with where it got and exit code 3.
 if (args is ["serve", var serveMode, var port, ..])
 {
     await LoadServer.RunAsync(int.Parse(port), serveMode, args.Length > 3 ? int.Parse(args[3]) : 1);
@@ -16,6 +17,7 @@ var players = Option("--players", 10_000);
 var seconds = Option("--seconds", 30);
 var warmup = Option("--warmup", 6);
 var pumps = Option("--pumps", 4);
+var stall = TimeSpan.FromSeconds(Math.Max(1, Option("--stall", 60)));
 var only = args.Contains("--rooms-only");
 if (players < 4 || players % 4 != 0)
 {
@@ -33,7 +35,7 @@ for (var round = 1; round <= rounds; round++)
     {
         if (only && mode == "bare") continue;
         await using var server = await ServerProcess.StartAsync(mode);
-        var run = new LoadRun(players, pumps, maxConnecting: 200);
+        var run = new LoadRun(players, pumps, maxConnecting: 200) { StallAfter = stall };
         PhaseResult result;
         try
         {
