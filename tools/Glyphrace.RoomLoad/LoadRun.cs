@@ -67,7 +67,7 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
         {
             if (count > lastCount) (lastCount, lastGrowth) = (count, ramp.Elapsed);
             if (ramp.Elapsed - lastGrowth > StallAfter)
-                throw new StallException($"stalled: {count} of {playerCount} _players seated and none more for {StallAfter.TotalSeconds:F0} s ({Interlocked.Read(ref Errors)} errors; {string.Join("; ", _notes.OrderByDescending(n => n.Value).Take(3).Select(n => $"{n.Value} x {n.Key}"))})");
+                throw new StallException($"stalled: {count} of {playerCount} players seated and none more for {StallAfter.TotalSeconds:F0} s ({Interlocked.Read(ref Errors)} errors; {string.Join("; ", _notes.OrderByDescending(n => n.Value).Take(3).Select(n => $"{n.Value} x {n.Key}"))})");
             if (ramp.Elapsed - lastReport > TimeSpan.FromSeconds(5))
             {
                 lastReport = ramp.Elapsed;
