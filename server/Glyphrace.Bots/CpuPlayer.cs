@@ -1,4 +1,5 @@
 using Glyphrace.Engine.Randomness;
+using Glyphrace.Game.Data;
 using Glyphrace.Game.Questions;
 using Glyphrace.Game.Race.Room;
 using Glyphrace.Rooms.Client;
@@ -43,7 +44,7 @@ public sealed class CpuPlayer
     private readonly TimeProvider _time;
     private readonly SeededRandom _random;
     private readonly ILogger _log;
-    private readonly string _recordJson;
+    private string _recordJson;
     private readonly BotStep _step;
     private readonly BotStep _raceEnd;
     private readonly BotStep _greeting;
@@ -98,7 +99,7 @@ public sealed class CpuPlayer
 
     public string Label { get; }
     public string RoomName { get; }
-    public CpuProfile Profile { get; }
+    public CpuProfile Profile { get; private set; }
     public CpuSkill Skill { get; }
     public CpuPhase Phase => _phase;
 
@@ -127,6 +128,7 @@ public sealed class CpuPlayer
     {
         _actor = _client.ActorNumber;
         _phase = CpuPhase.Waiting;
+        TakeAFreeCar();
         // Its record goes first: a person's race waits for every member's record before it begins.
         _client.SetProperty(MatchRoster.PlayerRecordKey(_actor), RoomValue.Of(_recordJson));
         if (OnlyBotsRemain())
@@ -141,6 +143,21 @@ public sealed class CpuPlayer
             _client.SetRoomOpen(false);
             CheckFull();
         }
+    }
+
+    /// <summary>A car no one in the room drives yet, where one is left: the cars on the road should be told apart.</summary>
+    private void TakeAFreeCar()
+    {
+        if (_client.CurrentRoom is not { } room) return;
+        var taken = new HashSet<int>();
+        foreach (var actor in room.Members.Where(a => a != _actor))
+            if (PlayerStats.TryFromPeerJson(_client.GetProperty(MatchRoster.PlayerRecordKey(actor))?.Text, out var other, out _)) taken.Add(other.iconIndex);
+        if (!taken.Contains(Profile.IconIndex)) return;
+        foreach (var bot in _pool.Players.Where(b => b != this && b.Label == Label && b.RoomName == RoomName)) taken.Add(bot.Profile.IconIndex);
+        var free = Enumerable.Range(0, CpuProfile.IconCount).Where(i => !taken.Contains(i)).ToArray();
+        if (free.Length == 0) return;
+        Profile = Profile with { IconIndex = free[_random.Range(0, free.Length)] };
+        _recordJson = Profile.ToRecordJson();
     }
 
     private bool IsFull => _client.CurrentRoom is { } room && room.MemberCount >= room.MaxMembers;

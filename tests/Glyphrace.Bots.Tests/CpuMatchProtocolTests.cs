@@ -49,6 +49,9 @@ public sealed class CpuMatchProtocolTests
             Assert.StartsWith(PlayerStats.CpuNamePrefix, record.name, StringComparison.Ordinal);
             Assert.Equal(9, record.GetDeckByIndex().kanjiIds.Select(k => k.id).Distinct().Count());
         }
+        // Every car on the road is a different one: the bots keep off the people's cars and each other's.
+        var cars = a.Room.Members.Select(m => PlayerStats.TryFromPeerJson(a.Client.GetProperty(MatchRoster.PlayerRecordKey(m))?.Text, out var r, out _) ? r.iconIndex : -1).ToList();
+        Assert.Equal(4, cars.Distinct().Count());
         _rig.Drive(() => a.CallsNamed(RaceCalls.Greeding).Count() == 2);
         // A greeting names the sender's place in the room's list of players.
         Assert.All(a.CallsNamed(RaceCalls.Greeding), g => Assert.Equal(a.Room.Members.ToList().IndexOf(g.Sender), g.Argument!.Ints![0]));

@@ -15,7 +15,7 @@ internal sealed class Person
         Client = client;
         Name = name;
         var bank = BotBank.Load(BotRig.BankText);
-        var stats = new PlayerStats { name = name, iconIndex = 3 };
+        var stats = new PlayerStats { name = name, iconIndex = firstWord / 100 % CpuProfile.IconCount };
         for (var d = 0; d < PlayerStats.DeckCount; d++)
         {
             stats.userDecks[d] = new Deck("デッキ" + (d + 1));

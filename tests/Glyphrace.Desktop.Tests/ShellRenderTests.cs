@@ -269,9 +269,14 @@ public sealed class ShellRenderTests
     });
 
     /// <summary>The whole game in a real window of the given size against a game server started here.</summary>
-    internal static async Task WithGame(int width, int height, Action<RaylibHost, World, GameSceneHandles, Action<Func<bool>>, string> body)
+    internal static Task WithGame(int width, int height, Action<RaylibHost, World, GameSceneHandles, Action<Func<bool>>, string> body) =>
+        WithGame(width, height, (window, world, scene, runUntil, output, _) => body(window, world, scene, runUntil, output));
+
+    /// <summary>As the other, against a server with these settings and services, which the body also gets.</summary>
+    internal static async Task WithGame(int width, int height, Action<RaylibHost, World, GameSceneHandles, Action<Func<bool>>, string, GameServer> body,
+        IReadOnlyDictionary<string, string?>? serverSettings = null, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? serverServices = null)
     {
-        await using var server = await GameServer.StartAsync();
+        await using var server = await GameServer.StartAsync(serverSettings, serverServices);
         var output = Path.Combine(AppContext.BaseDirectory, "render");
         Directory.CreateDirectory(output);
         {
@@ -303,7 +308,7 @@ public sealed class ShellRenderTests
                 Assert.True(done(), "the screen did not get there");
             }
 
-            body(window, world, scene, RunUntil, output);
+            body(window, world, scene, RunUntil, output, server);
         }
     }
 

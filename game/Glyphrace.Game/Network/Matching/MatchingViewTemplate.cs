@@ -81,6 +81,7 @@ public static class MatchingViewTemplate
         UiKit.Label(badge, "Star", "★", 40f, Palette.OnColor);
         badge.SetActive(false);
         row.badge = badge;
+        row.cpuBadge = CpuBadge(info, new Vector2(130f, 56f), 38f, t => t.Place(new Vector2(0f, 0f), new Vector2(130f, 56f), new Vector2(43f, 4f)));
 
         row.goldMedalCount = Medal(info, "Gold", Palette.Gold, 0);
         row.silverMedalCount = Medal(info, "Silver", Palette.Grey, 1);
@@ -95,6 +96,17 @@ public static class MatchingViewTemplate
         serif.serifA = UiKit.Label(bubble, "Text", "", 46f, Palette.OnColor);
         row.serif = serif;
         return row;
+    }
+
+    /// <summary>The "CPU" pill that marks a CPU opponent (the matching rows and the race icons wear the same).</summary>
+    public static Node CpuBadge(Node parent, Vector2 size, float textSize, Action<RectTransform> place)
+    {
+        var badge = parent.CreateChild("CpuBadge");
+        place(badge.Transform);
+        UiKit.Panel(badge, Palette.Ink, radius: size.Y / 2f, rim: 4f, rimColor: Palette.OnColor).RaycastTarget = false;
+        UiKit.Label(badge, "Text", "CPU", textSize, Palette.OnColor);
+        badge.SetActive(false);
+        return badge;
     }
 
     /// <summary>A medal disc and its count on the right of the row; the three stand side by side.</summary>

@@ -17,6 +17,9 @@ public sealed class UserView : Component
     public Graphic? icon;
     public Text? initial;
     public Node? badge;
+
+    /// <summary>The "CPU" badge of a CPU opponent's row.</summary>
+    public Node? cpuBadge;
     public SerifText? serif;
     public Text? favoriteKanji;
     public Text? goldMedalCount;
@@ -46,15 +49,17 @@ public sealed class UserView : Component
         }
         if (initial is not null)
         {
-            initial.Value = player.name.Length > 0 ? char.IsSurrogate(player.name[0]) && player.name.Length > 1 ? player.name[..2] : player.name[..1] : "";
+            initial.Value = UserIcon.Initial(player.ShownName);
             initial.Color = 0.299f * colour.R + 0.587f * colour.G + 0.114f * colour.B > 0.7f ? Glyphrace.Engine.Rendering.Color.FromHex("#1B2A4A") : Glyphrace.Engine.Rendering.Color.White;
         }
         if (favoriteKanji is not null) favoriteKanji.Value = player.comment;
         if (timeText is not null) timeText.Value = "";
         UpdateMedalText(player.firstRankCount, player.secondRankCount, player.thirdRankCount);
-        if (info is not null) info.Value = player.name;
+        // A CPU opponent's row wears its badge; the name's "CPU", which the badge says already, is left off.
+        if (info is not null) info.Value = player.ShownName;
         userInfo?.SetActive(true);
         badge?.SetActive(player.isPwMember);
+        cpuBadge?.SetActive(player.isCpu);
     }
 
     public void Disable()
@@ -64,6 +69,7 @@ public sealed class UserView : Component
         if (favoriteKanji is not null) favoriteKanji.Value = "";
         UpdateMedalText(null, null, null);
         icon?.Node.SetActive(false);
+        cpuBadge?.SetActive(false);
         userInfo?.SetActive(false);
     }
 

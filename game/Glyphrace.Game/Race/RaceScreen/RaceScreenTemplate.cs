@@ -124,6 +124,8 @@ public static class RaceScreenTemplate
             var ring = Child(disc, "Ring", t => t.Stretch(8, 8, 8, 8));
             Box(ring, Color.White.WithAlpha(0.25f), null, 40);
             icon.initial = Label(disc, "Initial", "", 50, Color.White);
+            icon.cpuBadge = Network.Matching.MatchingViewTemplate.CpuBadge(chip, new Vector2(84, 38), 28,
+                t => t.Place(new Vector2(0.5f, 0), new Vector2(84, 38), new Vector2(48, -8)));
             icon.name = Label(chip, "Name", "", 30, Color.White, TextAnchor.MiddleCenter, t => t.Place(new Vector2(0.5f, 1), new Vector2(194, 44), new Vector2(0, 0)));
             TextShadow.Under(icon.name, new Vector2(2, 3), Color.FromHex("#000000AA"));
             var bubble = Child(chip, "Serif", t => t.Place(new Vector2(0.5f, 1), new Vector2(180, 70), new Vector2(0, 72)));

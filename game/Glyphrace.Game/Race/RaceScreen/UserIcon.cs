@@ -21,6 +21,13 @@ public sealed class UserIcon : Component
     /// <summary>The letter drawn on the icon (the first character of the name).</summary>
     public Text? initial;
 
+    /// <summary>The "CPU" badge over a CPU opponent's icon.</summary>
+    public Node? cpuBadge;
+
+    /// <summary>The first character of a name (both halves of a surrogate pair), "" for none.</summary>
+    public static string Initial(string name) =>
+        name.Length == 0 ? "" : char.IsSurrogate(name[0]) && name.Length > 1 ? name[..2] : name[..1];
+
     private Tween? _hide;
 
     /// <summary>The player record shown, or null while the slot has none.</summary>
@@ -36,8 +43,9 @@ public sealed class UserIcon : Component
         }
         Player = player;
         serif?.SetActive(false);
-        if (name is not null) name.Value = player.name;
-        if (initial is not null) initial.Value = player.name.Length > 0 ? char.IsSurrogate(player.name[0]) ? player.name[..2] : player.name[..1] : "";
+        if (name is not null) name.Value = player.ShownName;
+        if (initial is not null) initial.Value = Initial(player.ShownName);
+        cpuBadge?.SetActive(player.isCpu);
         var colour = CarModels.Of(player.iconIndex).BodyColor;
         if (icon is not null) icon.Color = colour;
         // A light car (a white police car) gets a dark letter.
