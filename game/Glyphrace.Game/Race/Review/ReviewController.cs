@@ -210,7 +210,12 @@ public sealed class ReviewController : Component, IExecutable
         if (_view.totalTime < _pace!.FastestFinish() && !_log.hasGotRankFirst && DataManager.InstanceIn(World) is { } manager)
         {
             _log.hasGotRankFirst = true;
-            manager.playerStats.GachaCoin = Math.Min(Data.PlayerStats.MaxGachaCoin, manager.playerStats.gachaCoin + RewardCoins);
+            // A recorded match's review is paid by the server, once per match, and the device takes its record; the
+            // server cannot see the review itself, only that the match was this player's and the time beats its fastest.
+            if (_log.matchId.Length > 0)
+                Screens.Result.RewardClaims.Claim(Const.APIs.reviewMatchReward.GetURL(Tessel.AppManager.Environment), _log.matchId, _view.totalTime,
+                    () => { }, error => World.Log.Warning($"review reward: the server did not pay it ({error.statusCode})"));
+            else manager.playerStats.GachaCoin = Math.Min(Data.PlayerStats.MaxGachaCoin, manager.playerStats.gachaCoin + RewardCoins);
             DataManager.Save();
             _view.Session.ReviewRewarded?.Invoke(RewardCoins);
         }

@@ -110,6 +110,7 @@ public sealed class LogView : BaseView, IScrollListSource
     private static void ShowReward(int coins)
     {
         CoinGetModal.S_GET_COINS = coins;
+        CoinGetModal.S_MATCH_ID = "";
         ModalManager.OpenCoinGetModal();
     }
 }

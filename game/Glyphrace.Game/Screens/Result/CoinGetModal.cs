@@ -28,6 +28,7 @@ public sealed class CoinGetModal : BaseModal
     private sealed class Hooks
     {
         public int GetCoins;
+        public string MatchId = "";
         public Action? CallBackOnClose;
     }
 
@@ -37,10 +38,22 @@ public sealed class CoinGetModal : BaseModal
     private static Hooks Current => AmbientWorld.Current is { } w ? PerWorld.GetValue(w, _ => new Hooks()) : Unscoped;
 
     /// <summary>The reward of the match; the result screen sets it before opening the modal.</summary>
+    private string _matchId = "";
+
     public static int S_GET_COINS
     {
         get => Current.GetCoins;
         set => Current.GetCoins = value;
+    }
+
+    /// <summary>
+    /// The recorded match whose reward the modal shows ("" for none): the server doubles that reward, once. Set with
+    /// <see cref="S_GET_COINS"/>; a reward of no recorded match is doubled on the device alone.
+    /// </summary>
+    public static string S_MATCH_ID
+    {
+        get => Current.MatchId;
+        set => Current.MatchId = value ?? "";
     }
 
     /// <summary>Run once when the player closes the modal with OK, then cleared.</summary>
@@ -70,6 +83,7 @@ public sealed class CoinGetModal : BaseModal
     {
         isDoubleUpClicked = false;
         Coins = S_GET_COINS;
+        _matchId = S_MATCH_ID;
         okButton?.OnClick.AddListener(CloseWithOk);
         doubleUpButton?.OnClick.AddListener(OnDoubleUpClick);
         AudioManager.PlayOneShot(Const.SE.Medal_get);
@@ -115,11 +129,11 @@ public sealed class CoinGetModal : BaseModal
         if (didDoubleUp) return;
         AudioManager.PlayOneShot(Const.SE.Medal_get);
         // A recorded match is doubled by the server, which pays it once; the answer is the record as it stands.
-        if (MatchRecordSender.For(World).Match is { MatchId.Length: > 0 } recorded)
+        if (_matchId.Length > 0)
         {
             didDoubleUp = true;
             var loading = ModalManager.OpenLoadingModal();
-            RewardClaims.Claim(Const.APIs.doubleMatchReward.GetURL(AppManager.Environment), recorded.MatchId, null,
+            RewardClaims.Claim(Const.APIs.doubleMatchReward.GetURL(AppManager.Environment), _matchId, null,
                 () => loading?.Close(TellDoubled), _ => loading?.Close(TellDoubled));
             return;
         }

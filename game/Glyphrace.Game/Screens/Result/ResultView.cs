@@ -218,6 +218,7 @@ public sealed class ResultView : BaseView
         {
             if (IsDestroyed || _leaving) return;
             CoinGetModal.S_GET_COINS = addGachaCoinAmount;
+            CoinGetModal.S_MATCH_ID = Sender?.Match?.MatchId ?? "";
             if (addGachaCoinAmount > 0) ModalManager.OpenCoinGetModal();
             else AskForReview();
         });
