@@ -71,7 +71,7 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
             if (ramp.Elapsed - lastReport > TimeSpan.FromSeconds(5))
             {
                 lastReport = ramp.Elapsed;
-                Console.WriteLine($"  {ramp.Elapsed.TotalSeconds:F0} s: {count} _players seated");
+                Console.WriteLine($"  {ramp.Elapsed.TotalSeconds:F0} s: {count} players seated");
             }
             await Task.Delay(200);
         }

@@ -26,7 +26,7 @@ public sealed class ServerProcess : IAsyncDisposable
     {
         var port = Rooms.Hosting.LoopbackPort.Free();
         var _process = Process.Start(SelfCommand("serve", mode, port.ToString(), addresses.ToString()))
-            ?? throw new InvalidOperationException("Could not start the server _process.");
+            ?? throw new InvalidOperationException("Could not start the server process.");
         while (await _process.StandardOutput.ReadLineAsync() is { } line)
         {
             if (line == "ready")
@@ -36,7 +36,7 @@ public sealed class ServerProcess : IAsyncDisposable
             }
             Console.WriteLine("server: " + line);
         }
-        throw new InvalidOperationException("The server _process ended before it was ready.");
+        throw new InvalidOperationException("The server process ended before it was ready.");
     }
 
     /// <summary>This program again, with other arguments, its standard input and output redirected.</summary>
