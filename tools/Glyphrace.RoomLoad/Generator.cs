@@ -27,7 +27,7 @@ public static class Generator
         try
         {
             return mode == "bare"
-                ? await BareAsync(server, players, label, warmup, measure, stall, pumps)
+                ? await BareAsync(server, players, label, warmup, measure, stall, pumps, Number(args, "--call-period-us", 0))
                 : await MatchAsync(server, players, label, warmup, measure, stall, pumps, Number(args, "--answer-ms", 2000));
         }
         catch (StallException stalled)
@@ -94,9 +94,15 @@ public static class Generator
             throw new StallException($"{what}: not done after {limit.TotalMinutes:F0} min ({run.ConnectedCount} connected)");
     }
 
-    private static async Task<int> BareAsync(Uri server, int players, string label, TimeSpan warmup, TimeSpan measure, TimeSpan stall, int pumps)
+    /// <param name="callPeriodMicros">Above 0, each player sends only progress calls, one this often on average.</param>
+    private static async Task<int> BareAsync(Uri server, int players, string label, TimeSpan warmup, TimeSpan measure, TimeSpan stall, int pumps, int callPeriodMicros)
     {
-        var run = new LoadRun(players, pumps, maxConnecting: 100) { RoomPrefix = label + "-", StallAfter = stall };
+        var run = new LoadRun(players, pumps, maxConnecting: 100)
+        {
+            RoomPrefix = label + "-",
+            StallAfter = stall,
+            CallPeriod = callPeriodMicros > 0 ? callPeriodMicros * Stopwatch.Frequency / 1_000_000 : null,
+        };
         var result = await run.RunAsync((r, room, slot) => new BarePlayer(r, room, slot, server), null, warmup, measure, async () =>
         {
             Console.WriteLine("ready");

@@ -39,6 +39,15 @@ public abstract class LoadPlayer(LoadRun run, int room, int slot)
         Interlocked.Increment(ref Run.CallsSent);
     }
 
+    /// <summary>The progress call alone, as a racing player sends one per right answer.</summary>
+    public void SendCall()
+    {
+        var step = _turns++;
+        Volatile.Write(ref _callSentAt[step % 64], System.Diagnostics.Stopwatch.GetTimestamp());
+        SendProgress([Slot, step, 1.5f]);
+        Interlocked.Increment(ref Run.CallsSent);
+    }
+
     public long CallSentAt(int step) => Volatile.Read(ref _callSentAt[step % 64]);
 
     public long PropertySentAt(int step) => Volatile.Read(ref _propertySentAt[step % 64]);

@@ -29,6 +29,13 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
     /// <summary>Room names start with this; generators running side by side each take their own.</summary>
     public string RoomPrefix { get; init; } = "load-";
 
+    /// <summary>
+    /// Set, every player sends only its progress call, once every this many ticks on average (a quarter either
+    /// side at random, as answers come), and writes no properties: a match's traffic shape, with nothing extra.
+    /// Unset, every player alternates a property write and a call, one a second.
+    /// </summary>
+    public long? CallPeriod { get; init; }
+
     /// <summary>Seconds without one more seated player after which the ramp gives up as stalled.</summary>
     public TimeSpan StallAfter { get; init; } = TimeSpan.FromSeconds(60);
 
@@ -82,7 +89,7 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
         // Each player starts at its own moment within the period, as _players of real matches would.
         var random = new Random(20210914);
         var start = Stopwatch.GetTimestamp();
-        foreach (var player in _players) player.NextSend = start + (long)(random.NextDouble() * Period);
+        foreach (var player in _players) player.NextSend = start + (long)(random.NextDouble() * (CallPeriod ?? Period));
         _playing = true;
         await Task.Delay(warmup);
         Calls.Reset();
@@ -128,13 +135,20 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
     private void Pump(int index)
     {
         var mine = _players.Where((_, i) => i % pumpThreads == index).ToArray();
+        var random = new Random(index * 7919 + 17);
         while (!_stopping)
         {
             var now = Stopwatch.GetTimestamp();
             foreach (var player in mine)
             {
                 player.Frame();
-                if (_playing && now >= player.NextSend)
+                if (!_playing || now < player.NextSend) continue;
+                if (CallPeriod is { } period)
+                {
+                    player.SendCall();
+                    player.NextSend += (long)(period * (0.75 + 0.5 * random.NextDouble()));
+                }
+                else
                 {
                     player.Play(now);
                     player.NextSend += Period;

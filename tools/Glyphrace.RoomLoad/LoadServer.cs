@@ -25,6 +25,9 @@ public static class LoadServer
         });
         builder.Logging.ClearProviders();
         builder.Logging.AddConsole().SetMinimumLevel(LogLevel.Warning);
+        // This host opens no database and few other files: a smaller reserve lets one process take 18,000
+        // players and more under a 20,000-file limit.
+        builder.Configuration["Rooms:FileReserve"] ??= "1000";
         if (mode == "rooms") builder.AddRoomService(builder.Configuration);
         else builder.Services.AddSignalR().AddMessagePackProtocol();
         var app = builder.Build();

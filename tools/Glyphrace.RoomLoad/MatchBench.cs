@@ -29,9 +29,12 @@ public static class MatchBench
             $"{warmup} s warm-up, {seconds} s measured, stall after {stall} s, {Environment.ProcessorCount} cores");
         try
         {
-            var rooms = await PhaseAsync("rooms", "room service, whole matches", players, generators, warmup, seconds, stall, answerMs, args);
+            var rooms = await PhaseAsync("rooms", "room service, whole matches", players, generators, warmup, seconds, stall, answerMs, 0, args);
+            // The limit sends what the matches sent: the same progress calls a second to three others of a room,
+            // and nothing else (no records, no clear times, no reconnects).
+            var periodMicros = rooms.CallsPerSecond > 0 ? (int)(players / rooms.CallsPerSecond * 1_000_000) : answerMs * 1000;
             var bare = args.Contains("--rooms-only") ? null
-                : await PhaseAsync("bare", "bare SignalR group broadcast, same players and pace", players, generators, warmup, seconds, stall, answerMs, args);
+                : await PhaseAsync("bare", "bare SignalR group broadcast, the matches' progress calls alone", players, generators, warmup, seconds, stall, answerMs, periodMicros, args);
             if (bare is null) return 0;
             var ratio = bare.P99 > 0 ? rooms.P99 / bare.P99 : double.PositiveInfinity;
             Console.WriteLine("== comparison");
@@ -46,7 +49,7 @@ public static class MatchBench
         }
     }
 
-    private static async Task<Summary> PhaseAsync(string mode, string title, int players, int generators, int warmup, int seconds, int stall, int answerMs, string[] args)
+    private static async Task<Summary> PhaseAsync(string mode, string title, int players, int generators, int warmup, int seconds, int stall, int answerMs, int callPeriodMicros, string[] args)
     {
         await using var server = await ServerProcess.StartAsync(mode, generators);
         var idle = await server.StatsAsync(collect: true);
@@ -59,7 +62,7 @@ public static class MatchBench
                     "--server", server.AddressOn(g).ToString(), "--players", (players / generators).ToString(CultureInfo.InvariantCulture),
                     "--label", $"Load-1.0-g{g + 1}", "--warmup", warmup.ToString(CultureInfo.InvariantCulture),
                     "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--stall", stall.ToString(CultureInfo.InvariantCulture),
-                    "--answer-ms", answerMs.ToString(CultureInfo.InvariantCulture), "--pumps", Option(args, "--pumps", 3).ToString(CultureInfo.InvariantCulture)));
+                    "--answer-ms", answerMs.ToString(CultureInfo.InvariantCulture), "--call-period-us", callPeriodMicros.ToString(CultureInfo.InvariantCulture), "--pumps", Option(args, "--pumps", 3).ToString(CultureInfo.InvariantCulture)));
             }
             var ramp = System.Diagnostics.Stopwatch.StartNew();
             await Task.WhenAll(children.Select(c => c.Ready));
@@ -81,7 +84,7 @@ public static class MatchBench
         }
     }
 
-    private sealed record Summary(double P99);
+    private sealed record Summary(double P99, double CallsPerSecond);
 
     private static Summary Print(string title, int players, TimeSpan ramp, GeneratorResult[] results, ServerStats idle, ServerStats loaded, ServerStats before, ServerStats after)
     {
@@ -96,7 +99,7 @@ public static class MatchBench
         var matches = results.Sum(r => r.Matches);
         Console.WriteLine($"== {title}");
         Console.WriteLine($"players              {players} ({results.Length} generators), all connected after {ramp.TotalSeconds:F1} s, up to {results.Sum(r => r.PeakConnected)} connected while measuring");
-        Console.WriteLine($"progress calls       {results.Sum(r => r.CallsSent) / seconds:F0} sent/s");
+        Console.WriteLine($"progress calls       {results.Sum(r => r.CallsSent) / seconds:F0} sent/s, {calls.Count / seconds:F0} deliveries/s");
         Console.WriteLine($"call fan-out         {calls}");
         if (matches > 0 || results.Any(r => r.Broken > 0))
         {
@@ -107,10 +110,11 @@ public static class MatchBench
             Console.WriteLine($"matches              {matches} completed ({matches * 60.0 / seconds:F0} a minute), {results.Sum(r => r.Broken)} broken");
         }
         Console.WriteLine($"server memory        {(loaded.WorkingSet - idle.WorkingSet) / (double)players / 1024:F1} KiB working set, {(loaded.ManagedHeap - idle.ManagedHeap) / (double)players / 1024:F1} KiB managed heap per player");
-        Console.WriteLine($"cpu                  server {(after.CpuSeconds - before.CpuSeconds) / seconds:F2} cores, generators {results.Sum(r => r.CpuSeconds) / seconds:F2} cores");
+        var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "n/a";
+        Console.WriteLine($"cpu                  server {(after.CpuSeconds - before.CpuSeconds) / seconds:F2} cores, generators {results.Sum(r => r.CpuSeconds) / seconds:F2} cores (machine load average {load})");
         Console.WriteLine($"errors               {results.Sum(r => r.Errors)}");
         foreach (var note in results.SelectMany(r => r.Notes).Take(8)) Console.WriteLine("  " + note);
-        return new Summary(calls.P99);
+        return new Summary(calls.P99, results.Sum(r => r.CallsSent) / seconds);
     }
 
     private static int Option(string[] args, string name, int fallback)

@@ -42,11 +42,16 @@ public sealed class ConnectionBudget(IOptions<RoomServiceOptions> options, ILogg
     /// the limit and at least <see cref="MinimumReserve"/>, but never more than half of what is left, so a
     /// low limit still leaves some connections. No file limit, no budget.
     /// </summary>
-    public static int DefaultMax(long? fileLimit, int openFiles)
+    /// <param name="reserve">
+    /// Files to keep back instead of an eighth (Rooms:FileReserve), for a host that knows it opens few others; never
+    /// below <see cref="MinimumReserve"/>. 0 keeps the eighth.
+    /// </param>
+    public static int DefaultMax(long? fileLimit, int openFiles, int reserve = 0)
     {
         if (fileLimit is not { } limit) return int.MaxValue;
         var free = limit - openFiles;
-        var reserve = Math.Min(Math.Max(MinimumReserve, limit / 8), free / 2);
+        var kept = reserve > 0 ? Math.Max(MinimumReserve, reserve) : Math.Max(MinimumReserve, limit / 8);
+        reserve = (int)Math.Min(kept, free / 2);
         return (int)Math.Clamp(free - reserve, 1, int.MaxValue);
     }
 
@@ -122,7 +127,7 @@ public sealed class ConnectionBudget(IOptions<RoomServiceOptions> options, ILogg
             if (_max is { } known) return known;
             var configured = options.Value.MaxConnections;
             (_fileLimit, var openFiles) = (files ?? ReadFiles)();
-            var allowed = DefaultMax(_fileLimit, openFiles);
+            var allowed = DefaultMax(_fileLimit, openFiles, options.Value.FileReserve);
             var max = configured > 0 ? Math.Min(configured, allowed) : allowed;
             if (configured > allowed)
                 log.LogWarning("Rooms:MaxConnections ({Configured}) is more than the open-file limit ({Limit}) leaves room for; up to {Max} are taken. Raise the limit (ulimit -n) for more",

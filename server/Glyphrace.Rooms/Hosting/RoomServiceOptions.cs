@@ -19,6 +19,13 @@ public sealed class RoomServiceOptions : RoomLimits
     /// </summary>
     public int MaxConnections { get; set; }
 
+    /// <summary>
+    /// Open files kept back from connections for everything else the process opens; 0 (the default) keeps an
+    /// eighth of the file limit. A host that opens few other files (a room node with no database, say) may
+    /// keep fewer, never under <see cref="ConnectionBudget.MinimumReserve"/>.
+    /// </summary>
+    public int FileReserve { get; set; }
+
     /// <summary>How long a member whose connection broke stays in its room before the others see it leave.</summary>
     public TimeSpan GracePeriod { get; set; } = TimeSpan.FromSeconds(3);
 

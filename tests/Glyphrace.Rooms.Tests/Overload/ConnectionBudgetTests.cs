@@ -23,6 +23,19 @@ public sealed class ConnectionBudgetTests
     }
 
     [Theory]
+    // A smaller reserve for a host that opens few other files; never under the minimum, never over half of what is left.
+    [InlineData(20000L, 322, 1000, 18678)]
+    [InlineData(20000L, 322, 10, 19422)]
+    [InlineData(1200L, 322, 5000, 439)]
+    [InlineData(20000L, 322, 0, 17178)]
+    public void A_configured_file_reserve_replaces_the_eighth_within_its_bounds(long fileLimit, int openFiles, int reserve, int expected)
+    {
+        Assert.Equal(expected, ConnectionBudget.DefaultMax(fileLimit, openFiles, reserve));
+        var budget = new ConnectionBudget(Options.Create(new RoomServiceOptions { FileReserve = reserve }), new RecordingLog(), () => (fileLimit, openFiles));
+        Assert.Equal(expected, budget.Max);
+    }
+
+    [Theory]
     [InlineData(0, 622, false)]
     [InlineData(10, 10, false)]
     [InlineData(622, 622, false)]
