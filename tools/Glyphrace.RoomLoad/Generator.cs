@@ -15,9 +15,11 @@ public static class Generator
     public static async Task<int> RunAsync(string[] args)
     {
         var mode = args[0];
-        var server = new Uri(Text(args, "--server", "http://127.0.0.1:7420"));
-        if (server.Host is not ("127.0.0.1" or "localhost") && !server.Host.StartsWith("127.", StringComparison.Ordinal))
+        // One server, or the nodes of one cluster separated by commas.
+        var servers = Text(args, "--server", "http://127.0.0.1:7420").Split(',').Select(s => new Uri(s)).ToArray();
+        if (servers.Any(s => s.Host is not ("127.0.0.1" or "localhost") && !s.Host.StartsWith("127.", StringComparison.Ordinal)))
             throw new ArgumentException("load goes to loopback addresses only");
+        var server = servers[0];
         var players = Number(args, "--players", 400);
         var warmup = TimeSpan.FromSeconds(Number(args, "--warmup", 20));
         var measure = TimeSpan.FromSeconds(Number(args, "--seconds", 60));
@@ -28,7 +30,7 @@ public static class Generator
         {
             return mode == "bare"
                 ? await BareAsync(server, players, label, warmup, measure, stall, pumps, Number(args, "--call-period-us", 0))
-                : await MatchAsync(server, players, label, warmup, measure, stall, pumps, Number(args, "--answer-ms", 2000));
+                : await MatchAsync(servers, players, label, warmup, measure, stall, pumps, Number(args, "--answer-ms", 2000));
         }
         catch (StallException stalled)
         {
@@ -37,12 +39,12 @@ public static class Generator
         }
     }
 
-    private static async Task<int> MatchAsync(Uri server, int players, string label, TimeSpan warmup, TimeSpan measure, TimeSpan stall, int pumps, int answerMs)
+    private static async Task<int> MatchAsync(Uri[] servers, int players, string label, TimeSpan warmup, TimeSpan measure, TimeSpan stall, int pumps, int answerMs)
     {
         var records = PlayerRecords.Build(64, label.GetHashCode(StringComparison.Ordinal));
         var run = new MatchRun(label, maxConnecting: 100, TimeSpan.FromMilliseconds(answerMs), countdown: TimeSpan.FromSeconds(3),
             finishCountdown: TimeSpan.FromSeconds(5), rest: TimeSpan.FromSeconds(3), matchTimeout: TimeSpan.FromSeconds(90));
-        run.Start(Enumerable.Range(0, players).Select(i => new MatchPlayer(run, i, server, records[i % records.Length])), pumps);
+        run.Start(Enumerable.Range(0, players).Select(i => new MatchPlayer(run, i, servers, records[i % records.Length])), pumps);
 
         await WatchAsync(run, stall, () => run.ConnectedCount >= players, "players connected", TimeSpan.FromMinutes(10));
         run.Ramped = true;

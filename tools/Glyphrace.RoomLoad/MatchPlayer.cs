@@ -3,6 +3,7 @@ using Glyphrace.Game.Network;
 using Glyphrace.Game.Questions;
 using Glyphrace.Game.Race.Room;
 using Glyphrace.Rooms.Client;
+using Glyphrace.Rooms.Client.SignalR;
 using Glyphrace.Rooms.Contracts.Protocol;
 
 namespace Glyphrace.RoomLoad;
@@ -12,7 +13,9 @@ namespace Glyphrace.RoomLoad;
 /// connect, join the oldest open room (or open one), publish its record, the master publishes "Seed" and
 /// "Time", one "SetUserProgress" per right answer, "GameFinish" and "HasSomeoneGoal" at the goal, the
 /// clear time as "{slot}Time", the master's "ShowResult", then disconnect and start again.
-/// Pumped from one thread, like a game's frame loop.
+/// Pumped from one thread, like a game's frame loop. Given several nodes of one cluster, a player connects
+/// to its own and, when that connection breaks or cannot be made, to the next one for a while, as a game
+/// behind a load balancer would.
 /// </summary>
 public sealed class MatchPlayer
 {
@@ -23,6 +26,10 @@ public sealed class MatchPlayer
     private readonly string _record;
     private readonly Random _random;
     private readonly long[] _sentAt = new long[64];
+    private readonly Uri[] _servers;
+    private readonly int _home;
+    private int _node;
+    private long _awayUntil;
     private Phase _phase;
     private long _connectStarted, _joinStarted, _fullAt, _nextAt, _raceStarted, _finishAt, _phaseSince;
     private int _progress, _slot, _roomSize;
@@ -30,18 +37,31 @@ public sealed class MatchPlayer
     private (string Room, int Actor)? _registered;
     private List<int> _slots = [];
 
-    public MatchPlayer(MatchRun run, int index, Uri server, string record)
+    public MatchPlayer(MatchRun run, int index, Uri[] servers, string record)
     {
         _run = run;
         _record = record;
         _random = new Random(index * 7919 + 17);
-        _client = RoomClient.ForServer(server);
+        _servers = servers;
+        _home = _node = index % servers.Length;
+        // The transport is made afresh for every connection, to the node chosen at that moment.
+        _client = new RoomClient(() => new SignalRRoomTransport(_servers[_node], new RoomClientOptions()));
         _client.ConnectedToMaster += OnConnected;
         _client.Disconnected += (_, message) =>
         {
-            if (_phase != Phase.Idle) _run.Error("disconnected: " + message);
+            if (_phase != Phase.Idle)
+            {
+                _run.Error("disconnected: " + message);
+                if (_phase is Phase.Waiting or Phase.Countdown or Phase.Racing or Phase.Finished) _run.Broken("connection lost in the " + _phase + " phase");
+                if (_servers.Length > 1)
+                {
+                    _node = (_node + 1) % _servers.Length;
+                    _awayUntil = Stopwatch.GetTimestamp() + 10 * Stopwatch.Frequency;
+                }
+            }
             Unregister();
             _phase = Phase.Idle;
+            _nextAt = Stopwatch.GetTimestamp() + (long)(Stopwatch.Frequency * _random.NextDouble());
         };
         _client.JoinRandomRoomFailed += _ => _client.CreateRoom(null, MatchRoster.MaxRoomSize, isVisible: true);
         _client.CreateRoomFailed += failure =>
@@ -75,6 +95,7 @@ public sealed class MatchPlayer
         {
             case Phase.Idle when now >= _nextAt && (_run.Playing || !_run.Ramped) && _run.TryStartConnect():
                 _connectStarted = now;
+                if (now >= _awayUntil) _node = _home;
                 Move(Phase.Connecting);
                 _client.Connect(_run.Label);
                 break;
