@@ -8,7 +8,7 @@ namespace Glyphrace.ClusterDrill;
 /// Redis clustering, grain storage and backplane and the shared PostgreSQL database, listening on several
 /// loopback addresses at one port. Its output goes to a log file; <see cref="Kill"/> is a SIGKILL.
 /// </summary>
-public sealed class ClusterNode(int index, int port, int siloPort, int addresses, string redis, string database, string logDirectory)
+public sealed class ClusterNode(int index, int port, int siloPort, int addresses, string redis, string database, string logDirectory, int fileReserve)
 {
     private Process? _process;
 
@@ -35,6 +35,8 @@ public sealed class ClusterNode(int index, int port, int siloPort, int addresses
         start.Environment["Rooms__SiloPort"] = siloPort.ToString(CultureInfo.InvariantCulture);
         start.Environment["Rooms__AdvertisedAddress"] = "127.0.0.1";
         start.Environment["Logging__LogLevel__Default"] = "Warning";
+        // A drill node opens few files besides its connections; a smaller reserve lets it take more players.
+        if (fileReserve > 0) start.Environment["Rooms__FileReserve"] = fileReserve.ToString(CultureInfo.InvariantCulture);
         _process = Process.Start(start) ?? throw new InvalidOperationException($"node {Index} did not start");
         var log = new StreamWriter(Path.Combine(logDirectory, $"node{Index.ToString(CultureInfo.InvariantCulture)}.log"), append: true) { AutoFlush = true };
         _ = Pipe(_process.StandardOutput, log);

@@ -38,7 +38,7 @@ public static class Drill
         LocalPostgres? postgres = null;
         var database = Text(args, "--db") ?? (postgres = await LocalPostgres.StartAsync(work)).ConnectionString;
         var nodes = Enumerable.Range(0, Nodes).Select(n => new ClusterNode(n + 1, Rooms.Hosting.LoopbackPort.Free(), Rooms.Hosting.LoopbackPort.Free(),
-            generators, redis.Address, database, work)).ToArray();
+            generators, redis.Address, database, work, Option(args, "--file-reserve", 1000))).ToArray();
         var children = new List<GeneratorProcess>();
         var probes = new List<ProbeRoom>();
         try
