@@ -105,6 +105,8 @@ public sealed class LogScreenTests : ServerBackedTests
         world.RunUntil("back on the game log", () => ViewManager.CurrentView is LogView && ViewManager.ViewTransition is { IsBlockingInput: false }, 60 * 20);
         world.RunUntil("the reward is counted up", () => world.Top<CoinGetModal>() is { IsActive: true });
         Assert.Equal(ReviewController.RewardCoins, world.Top<CoinGetModal>()!.Coins);
+        // The server never doubles a review's reward: the dialog does not offer it.
+        Assert.False(world.Top<CoinGetModal>()!.doubleUpButton!.Node.ActiveInHierarchy);
         Assert.Equal(coins + ReviewController.RewardCoins, world.Data.playerStats.gachaCoin);
         Assert.True(log.hasGotRankFirst);
         Assert.True(AnswerLogData.TryFromJson(world.Store.GetString("Production-GameLogs"), out var saved, out _) && saved!.data.Single().hasGotRankFirst);

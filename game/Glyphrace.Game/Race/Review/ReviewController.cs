@@ -1,7 +1,9 @@
+using System.Runtime.CompilerServices;
 using Glyphrace.Engine.Scene;
 using Glyphrace.Game.Data;
 using Glyphrace.Game.Questions;
 using Glyphrace.Game.Race.RaceScreen;
+using Tessel;
 using GameState = Glyphrace.Game.Const.GAME_STATE;
 
 namespace Glyphrace.Game.Race.Review;
@@ -19,8 +21,20 @@ public sealed class ReviewController : Component, IExecutable
     /// <summary>A time limit of 0 minutes in a log means the default two minutes.</summary>
     public const float DefaultSeconds = 120f;
 
-    /// <summary>The logged match being replayed; the game log screen sets it before it opens the race screen.</summary>
-    public static AnswerLogs? data;
+    private static readonly ConditionalWeakTable<World, StrongBox<AnswerLogs?>> Logs = new();
+
+    /// <summary>
+    /// The logged match being replayed; the game log screen sets it before it opens the race screen. One
+    /// per world (the ambient one), so reviews in two worlds side by side never swap their matches.
+    /// </summary>
+    public static AnswerLogs? data
+    {
+        get => AmbientWorld.Current is { } w && Logs.TryGetValue(w, out var box) ? box.Value : null;
+        set
+        {
+            if (AmbientWorld.Current is { } w) Logs.GetOrCreateValue(w).Value = value;
+        }
+    }
 
     public int maxProgress = 10;
     public int progress;

@@ -106,11 +106,14 @@ public sealed class LogView : BaseView, IScrollListSource
         ViewManager.ChangeView<IngameKanjiView>();
     }
 
-    /// <summary>The coins a review earned, counted up in the coin dialog (which also offers to double them).</summary>
+    /// <summary>
+    /// The coins a review earned, counted up in the coin dialog. The server pays a review's reward once
+    /// and never doubles it, so the dialog offers no doubling here.
+    /// </summary>
     private static void ShowReward(int coins)
     {
         CoinGetModal.S_GET_COINS = coins;
         CoinGetModal.S_MATCH_ID = "";
-        ModalManager.OpenCoinGetModal();
+        ModalManager.OpenCoinGetModal()?.doubleUpButton?.Node.SetActive(false);
     }
 }
