@@ -38,11 +38,12 @@ public static class MatchingViewTemplate
 
         var greetings = root.CreateChild("Greetings");
         greetings.Transform.TopBand(RowTop + 4 * (RowHeight + RowGap) + 10f, 150f, 60f, 60f);
-        var size = new Vector2(225f, 130f);
+        // Four across the row's width, wide enough that the longest greeting ("こんにちは！") stays on one line.
+        var size = new Vector2(232f, 130f);
         for (var i = 0; i < 4; i++)
         {
-            var x = (i - 1.5f) * (size.X + 15f);
-            var button = UiKit.Button(greetings, "Greeding" + i, "", ButtonStyle.Pink, size, t => t.Place(new Vector2(0.5f, 0f), size, new Vector2(x, 0f)), 40f);
+            var x = (i - 1.5f) * (size.X + 10f);
+            var button = UiKit.Button(greetings, "Greeding" + i, "", ButtonStyle.Pink, size, t => t.Place(new Vector2(0.5f, 0f), size, new Vector2(x, 0f)), 36f);
             view.greedingButton.Add(button);
             view.greedingText.Add(UiKit.LabelOf(button)!);
         }
@@ -70,10 +71,11 @@ public static class MatchingViewTemplate
         row.icon = UiKit.Shape(icon, Palette.Blue, 80f);
         row.initial = UiKit.Label(icon, "Initial", "", 84f, Palette.OnColor);
 
-        row.info = UiKit.Label(info, "Name", "", 60f, Palette.Ink, TextAnchor.MiddleLeft);
-        row.info.Transform.Place(new Vector2(0f, 1f), new Vector2(520f, 90f), new Vector2(220f, -26f));
+        // The name's box ends before the medals: eight full-width characters fit on one line.
+        row.info = UiKit.Label(info, "Name", "", 54f, Palette.Ink, TextAnchor.MiddleLeft);
+        row.info.Transform.Place(new Vector2(0f, 1f), new Vector2(445f, 90f), new Vector2(220f, -26f));
         row.favoriteKanji = UiKit.Label(info, "Comment", "", 44f, Palette.InkSoft, TextAnchor.MiddleLeft);
-        row.favoriteKanji.Transform.Place(new Vector2(0f, 0f), new Vector2(520f, 70f), new Vector2(220f, 26f));
+        row.favoriteKanji.Transform.Place(new Vector2(0f, 0f), new Vector2(445f, 70f), new Vector2(220f, 26f));
 
         var badge = info.CreateChild("Badge");
         badge.Transform.Place(new Vector2(0f, 0f), new Vector2(60f, 60f), new Vector2(134f, 22f));
@@ -86,14 +88,16 @@ public static class MatchingViewTemplate
         row.goldMedalCount = Medal(info, "Gold", Palette.Gold, 0);
         row.silverMedalCount = Medal(info, "Silver", Palette.Grey, 1);
         row.bronzeMedalCount = Medal(info, "Bronze", Palette.Orange, 2);
-        row.timeText = UiKit.Label(info, "Time", "", 48f, Palette.Ink, TextAnchor.MiddleRight);
-        row.timeText.Transform.Place(new Vector2(1f, 0.5f), new Vector2(220f, 80f), new Vector2(-30f, 0f));
+        // A clear time, when a row shows one, ends where the name's box ends, clear of the medals.
+        row.timeText = UiKit.Label(info, "Time", "", 44f, Palette.Ink, TextAnchor.MiddleRight);
+        row.timeText.Transform.Place(new Vector2(0f, 0f), new Vector2(220f, 70f), new Vector2(445f, 26f));
 
+        // The bubble stands over the medals for its half second, never over the name it belongs to.
         var bubble = node.CreateChild("Serif");
-        bubble.Transform.Place(new Vector2(0f, 1f), new Vector2(330f, 100f), new Vector2(150f, 40f));
+        bubble.Transform.Place(new Vector2(1f, 0.5f), new Vector2(300f, 100f), new Vector2(-10f, 0f));
         UiKit.Panel(bubble, Palette.Orange, radius: 50f, rim: 6f, rimColor: Palette.OrangeDeep).RaycastTarget = false;
         var serif = bubble.AddComponent<SerifText>();
-        serif.serifA = UiKit.Label(bubble, "Text", "", 46f, Palette.OnColor);
+        serif.serifA = UiKit.Label(bubble, "Text", "", 44f, Palette.OnColor);
         row.serif = serif;
         return row;
     }
@@ -109,11 +113,11 @@ public static class MatchingViewTemplate
         return badge;
     }
 
-    /// <summary>A medal disc and its count on the right of the row; the three stand side by side.</summary>
+    /// <summary>A medal disc and its count at the right end of the row; the three stand side by side.</summary>
     private static Text Medal(Node info, string name, Glyphrace.Engine.Rendering.Color color, int index)
     {
         var medal = info.CreateChild(name);
-        medal.Transform.Place(new Vector2(1f, 0.5f), new Vector2(84f, 130f), new Vector2(-260f + (index - 2) * 96f, 0f));
+        medal.Transform.Place(new Vector2(1f, 0.5f), new Vector2(84f, 130f), new Vector2(-30f + (index - 2) * 90f, 0f));
         var disc = medal.CreateChild("Disc");
         disc.Transform.Place(new Vector2(0.5f, 1f), new Vector2(64f, 64f), new Vector2(0f, -4f));
         UiKit.Shape(disc, color, 32f);

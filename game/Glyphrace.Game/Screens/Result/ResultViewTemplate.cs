@@ -96,8 +96,9 @@ public static class ResultViewTemplate
         row.icon = face;
         row.initial = UiKit.Label(icon, "Initial", "", 64f, Palette.OnColor);
 
-        row.nameText = UiKit.Label(info, "Name", "", 54f, Palette.Ink, TextAnchor.MiddleLeft);
-        row.nameText.Transform.Stretch(296f, 22f, 330f, 120f);
+        // Eight full-width characters (the longest name) stay on one line, clear of the time.
+        row.nameText = UiKit.Label(info, "Name", "", 50f, Palette.Ink, TextAnchor.MiddleLeft);
+        row.nameText.Transform.Stretch(296f, 22f, 290f, 120f);
         var badge = info.CreateChild("MemberBadge");
         badge.Transform.Place(new Vector2(1f, 0f), new Vector2(100f, 52f), new Vector2(-300f, 30f));
         UiKit.Shape(badge, Palette.Purple, 26f);
