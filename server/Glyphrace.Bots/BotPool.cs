@@ -24,6 +24,8 @@ public sealed class BotPool : IAsyncDisposable
     private readonly ILoggerFactory _logs;
     private readonly ILogger _log;
     private bool _disposed;
+    private long _ended;
+    private long _workTicks;
 
     /// <param name="clients">A new room client for each bot; its argument is the client's "something to dispatch" call.</param>
     /// <param name="bank">Loads the question bank, on the first fill (a server whose rooms never wait never loads it).</param>
@@ -48,6 +50,14 @@ public sealed class BotPool : IAsyncDisposable
     {
         get { lock (_gate) return [.. _players]; }
     }
+
+    /// <summary>Bots that have left since the start.</summary>
+    public long EndedCount => Interlocked.Read(ref _ended);
+
+    /// <summary>Time the bots' own work has taken on the thread pool since the start (their connections' I/O aside).</summary>
+    public TimeSpan WorkTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, Interlocked.Read(ref _workTicks));
+
+    internal void AddWork(long ticks) => Interlocked.Add(ref _workTicks, ticks);
 
     /// <summary>What the bots that have left did, oldest first.</summary>
     public IReadOnlyList<CpuMatchReport> Reports
@@ -96,6 +106,7 @@ public sealed class BotPool : IAsyncDisposable
         lock (_gate)
         {
             _players.Remove(bot);
+            _ended++;
             _reports.Enqueue(report);
             while (_reports.Count > ReportCount) _reports.Dequeue();
         }

@@ -78,7 +78,7 @@ public sealed class CpuPlayer
         _random = new SeededRandom(seed);
         _log = log;
         _recordJson = profile.ToRecordJson();
-        _queue = new SerialQueue(error => _log.LogError(error, "CPU opponent {Name} in room {Room} failed", Profile.Name, RoomName));
+        _queue = new SerialQueue(error => _log.LogError(error, "CPU opponent {Name} in room {Room} failed", Profile.Name, RoomName), pool.AddWork);
         _client = clients(() => _queue.Post(_client!.Dispatch));
         _step = new BotStep(_time, _queue);
         _raceEnd = new BotStep(_time, _queue);

@@ -7,7 +7,7 @@ namespace Glyphrace.Bots;
 /// room client's "something to dispatch" arrive on any thread; through this queue a bot's state is only ever
 /// touched by one thread at a time, without a thread of its own and without a frame loop.
 /// </summary>
-internal sealed class SerialQueue(Action<Exception> onError)
+internal sealed class SerialQueue(Action<Exception> onError, Action<long>? worked = null)
 {
     private readonly ConcurrentQueue<Action> _work = new();
     private int _running;
@@ -27,6 +27,7 @@ internal sealed class SerialQueue(Action<Exception> onError)
         {
             while (_work.TryDequeue(out var work))
             {
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
                 try
                 {
                     work();
@@ -35,6 +36,7 @@ internal sealed class SerialQueue(Action<Exception> onError)
                 {
                     onError(error);
                 }
+                worked?.Invoke(System.Diagnostics.Stopwatch.GetTimestamp() - started);
             }
             Volatile.Write(ref _running, 0);
             // Work posted after the queue looked empty but before it stood down is run now, not left behind.
