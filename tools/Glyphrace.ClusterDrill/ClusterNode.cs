@@ -35,6 +35,10 @@ public sealed class ClusterNode(int index, int port, int siloPort, int addresses
         start.Environment["Rooms__SiloPort"] = siloPort.ToString(CultureInfo.InvariantCulture);
         start.Environment["Rooms__AdvertisedAddress"] = "127.0.0.1";
         start.Environment["Logging__LogLevel__Default"] = "Warning";
+        // The simulated players stand in for players on many machines, but all connect from loopback.
+        start.Environment["Rooms__ConnectionsPerAddress"] = "1000000";
+        start.Environment["Rooms__AddressRoomBurst"] = "1000000";
+        start.Environment["Rooms__AddressRoomsPerMinute"] = "1000000";
         // A drill node opens few files besides its connections; a smaller reserve lets it take more players.
         if (fileReserve > 0) start.Environment["Rooms__FileReserve"] = fileReserve.ToString(CultureInfo.InvariantCulture);
         _process = Process.Start(start) ?? throw new InvalidOperationException($"node {Index} did not start");

@@ -49,6 +49,8 @@ public sealed class MatchPlayer
         _client.ConnectedToMaster += OnConnected;
         _client.Disconnected += (_, message) =>
         {
+            // A connection that was never made gives back its place among those connecting.
+            if (_phase == Phase.Connecting) _run.ConnectFailed();
             if (_phase != Phase.Idle)
             {
                 _run.Error("disconnected: " + message);

@@ -78,6 +78,8 @@ public sealed class MatchRun
         if (Measuring) Connects.RecordTicks(ticks);
     }
 
+    public void ConnectFailed() => Interlocked.Decrement(ref _connecting);
+
     public void Joined(long ticks)
     {
         Interlocked.Increment(ref _progressMark);
