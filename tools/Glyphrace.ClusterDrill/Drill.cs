@@ -41,6 +41,12 @@ public static class Drill
             generators, redis.Address, database, work, Option(args, "--file-reserve", 1000))).ToArray();
         var children = new List<GeneratorProcess>();
         var probes = new List<ProbeRoom>();
+        // Ended from outside (SIGTERM, a timeout), the drill still takes its nodes and database down with it.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            foreach (var node in nodes) node.Stop();
+            postgres?.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(10));
+        };
         try
         {
             // The first node creates the database; the others start once it has.
@@ -84,7 +90,8 @@ public static class Drill
             await nodes[victim].StartAsync(TimeSpan.FromSeconds(120));
             Console.WriteLine($"node {victim + 1} started again, answering after {clock.Elapsed.TotalSeconds:F1} s");
 
-            var results = await Task.WhenAll(children.Select(c => c.Result));
+            // Generators end by themselves after their measured time; one that does not is given up on.
+            var results = await Task.WhenAll(children.Select(c => c.Result)).WaitAsync(TimeSpan.FromSeconds(seconds + 120));
             load = LoadAverage();
             await stopWriting.CancelAsync();
             await writing;
