@@ -1,5 +1,8 @@
 using Glyphrace.Rooms.Contracts.Protocol;
+using Glyphrace.Rooms.Grains;
 using Glyphrace.Rooms.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
+using Orleans.Core.Internal;
 
 namespace Glyphrace.Rooms.Tests;
 
@@ -76,5 +79,28 @@ public sealed class MatchmakingTests(SharedRoomServer fixture) : IClassFixture<S
 
         Assert.Equal("older", joiner.Room.Name);
         Assert.Equal(2, joiner.Actor);
+    }
+
+    /// <summary>
+    /// The matchmaker writes its list behind its changes. A room opened a moment before the matchmaker goes
+    /// (its node's shutdown, or idle collection) must still be in the list the next activation reads.
+    /// </summary>
+    [Fact]
+    public async Task A_room_listed_just_before_the_matchmaker_goes_is_found_by_its_next_activation()
+    {
+        var label = Backends.NewLabel();
+        var players = await Backends.ConnectAsync(Backends.For(Backends.Server, fixture), label, 3);
+        await players[0].CreateAsync(null);
+        await players[1].CreateAsync(null);
+        var grains = fixture.Server.Services.GetRequiredService<IGrainFactory>();
+        var matchmaker = grains.GetGrain<IMatchmakerGrain>(label);
+        Assert.Equal(2, (await matchmaker.Candidates(8)).Length);
+
+        await matchmaker.Cast<IGrainManagementExtension>().DeactivateOnIdle();
+        var listed = await matchmaker.Candidates(8);
+
+        Assert.Equal([players[0].Room.Name, players[1].Room.Name], listed);
+        await players[2].JoinRandomAsync();
+        Assert.Equal(players[0].Room.Name, players[2].Room.Name);
     }
 }

@@ -30,7 +30,8 @@ public static class Generator
         {
             return mode == "bare"
                 ? await BareAsync(server, players, label, warmup, measure, stall, pumps, Number(args, "--call-period-us", 0))
-                : await MatchAsync(servers, players, label, warmup, measure, stall, pumps, Number(args, "--answer-ms", 2000));
+                : await MatchAsync(servers, players, label, warmup, measure, stall, pumps, Number(args, "--answer-ms", 2000),
+                    TimeSpan.FromSeconds(Number(args, "--arrivals", 0)));
         }
         catch (StallException stalled)
         {
@@ -39,20 +40,23 @@ public static class Generator
         }
     }
 
-    private static async Task<int> MatchAsync(Uri[] servers, int players, string label, TimeSpan warmup, TimeSpan measure, TimeSpan stall, int pumps, int answerMs)
+    private static async Task<int> MatchAsync(Uri[] servers, int players, string label, TimeSpan warmup, TimeSpan measure, TimeSpan stall, int pumps, int answerMs,
+        TimeSpan arrivals)
     {
         var records = PlayerRecords.Build(64, label.GetHashCode(StringComparison.Ordinal));
         var run = new MatchRun(label, maxConnecting: 100, TimeSpan.FromMilliseconds(answerMs), countdown: TimeSpan.FromSeconds(3),
-            finishCountdown: TimeSpan.FromSeconds(5), rest: TimeSpan.FromSeconds(3), matchTimeout: TimeSpan.FromSeconds(90));
+            finishCountdown: TimeSpan.FromSeconds(5), rest: TimeSpan.FromSeconds(3), matchTimeout: TimeSpan.FromSeconds(90),
+            arrivals);
         run.Start(Enumerable.Range(0, players).Select(i => new MatchPlayer(run, i, servers, records[i % records.Length])), pumps);
 
         await WatchAsync(run, stall, () => run.ConnectedCount >= players, "players connected", TimeSpan.FromMinutes(10));
         run.Ramped = true;
         Console.WriteLine("ready");
         await WaitForGo();
-        run.Playing = true;
+        run.StartPlaying();
         await WatchAsync(run, stall, () => false, "warm-up", warmup);
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var gc = GcFigures.Now();
         run.Measuring = true;
         var clock = Stopwatch.StartNew();
         long peak = 0;
@@ -62,7 +66,7 @@ public static class Generator
         var cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
         run.Stop();
         Report(new GeneratorResult(players, seconds, run.Calls.Encode(), run.Connects.Encode(), run.Joins.Encode(), run.RaceStarts.Encode(),
-            run.MatchLengths.Encode(), run.CallsSentCount, run.MatchesCompleted, run.MatchesBroken, run.Errors, cpuSeconds, peak, [.. run.Notes()]));
+            run.MatchLengths.Encode(), run.CallsSentCount, run.MatchesCompleted, run.MatchesBroken, run.Errors, cpuSeconds, peak, [.. run.Notes()], GcFigures.Now().Since(gc)));
         return 0;
     }
 

@@ -43,7 +43,7 @@ public static class LoadServer
                 GC.Collect();
             }
             using var process = Process.GetCurrentProcess();
-            return Results.Json(new ServerStats(process.WorkingSet64, GC.GetTotalMemory(false), process.TotalProcessorTime.TotalSeconds));
+            return Results.Json(new ServerStats(process.WorkingSet64, GC.GetTotalMemory(false), process.TotalProcessorTime.TotalSeconds, GcFigures.Now()));
         });
         await app.StartAsync();
         Console.WriteLine("ready");

@@ -16,8 +16,12 @@ public static class MatchBench
     {
         var players = Option(args, "--players", 2000);
         var seconds = Option(args, "--seconds", 90);
-        var warmup = Option(args, "--warmup", 30);
         var answerMs = Option(args, "--answer-ms", 2000);
+        // Players first look for a match spread over about one match (36 answers), and the measurement starts
+        // once all have arrived, so that it sees matches starting and ending at a steady rate.
+        var arrivals = Option(args, "--arrivals", 36 * answerMs / 1000 + 8);
+        var warmup = Option(args, "--warmup", 30);
+        var roomsWarmup = Math.Max(warmup, arrivals + 10);
         var stall = Option(args, "--stall", 30);
         var generators = Option(args, "--generators", (players + PlayersPerGenerator - 1) / PlayersPerGenerator);
         if (players < 4 || players % (4 * generators) != 0)
@@ -26,15 +30,15 @@ public static class MatchBench
             return 2;
         }
         Console.WriteLine($"Glyphrace.RoomLoad --match: {players} players in {generators} generator processes, answers every {answerMs} ms, " +
-            $"{warmup} s warm-up, {seconds} s measured, stall after {stall} s, {Environment.ProcessorCount} cores");
+            $"arrivals over {arrivals} s, {roomsWarmup} s warm-up ({warmup} s for the bare broadcast), {seconds} s measured, stall after {stall} s, {Environment.ProcessorCount} cores");
         try
         {
-            var rooms = await PhaseAsync("rooms", "room service, whole matches", players, generators, warmup, seconds, stall, answerMs, 0, args);
+            var rooms = await PhaseAsync("rooms", "room service, whole matches", players, generators, roomsWarmup, seconds, stall, answerMs, 0, args, arrivals);
             // The limit sends what the matches sent: the same progress calls a second to three others of a room,
             // and nothing else (no records, no clear times, no reconnects).
             var periodMicros = rooms.CallsPerSecond > 0 ? (int)(players / rooms.CallsPerSecond * 1_000_000) : answerMs * 1000;
             var bare = args.Contains("--rooms-only") ? null
-                : await PhaseAsync("bare", "bare SignalR group broadcast, the matches' progress calls alone", players, generators, warmup, seconds, stall, answerMs, periodMicros, args);
+                : await PhaseAsync("bare", "bare SignalR group broadcast, the matches' progress calls alone", players, generators, warmup, seconds, stall, answerMs, periodMicros, args, 0);
             if (bare is null) return 0;
             var ratio = bare.P99 > 0 ? rooms.P99 / bare.P99 : double.PositiveInfinity;
             Console.WriteLine("== comparison");
@@ -49,7 +53,7 @@ public static class MatchBench
         }
     }
 
-    private static async Task<Summary> PhaseAsync(string mode, string title, int players, int generators, int warmup, int seconds, int stall, int answerMs, int callPeriodMicros, string[] args)
+    private static async Task<Summary> PhaseAsync(string mode, string title, int players, int generators, int warmup, int seconds, int stall, int answerMs, int callPeriodMicros, string[] args, int arrivals)
     {
         await using var server = await ServerProcess.StartAsync(mode, generators);
         var idle = await server.StatsAsync(collect: true);
@@ -62,7 +66,8 @@ public static class MatchBench
                     "--server", server.AddressOn(g).ToString(), "--players", (players / generators).ToString(CultureInfo.InvariantCulture),
                     "--label", $"Load-1.0-g{g + 1}", "--warmup", warmup.ToString(CultureInfo.InvariantCulture),
                     "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--stall", stall.ToString(CultureInfo.InvariantCulture),
-                    "--answer-ms", answerMs.ToString(CultureInfo.InvariantCulture), "--call-period-us", callPeriodMicros.ToString(CultureInfo.InvariantCulture), "--pumps", Option(args, "--pumps", 3).ToString(CultureInfo.InvariantCulture)));
+                    "--answer-ms", answerMs.ToString(CultureInfo.InvariantCulture), "--call-period-us", callPeriodMicros.ToString(CultureInfo.InvariantCulture),
+                    "--arrivals", arrivals.ToString(CultureInfo.InvariantCulture), "--pumps", Option(args, "--pumps", 3).ToString(CultureInfo.InvariantCulture)));
             }
             var ramp = System.Diagnostics.Stopwatch.StartNew();
             await Task.WhenAll(children.Select(c => c.Ready));
@@ -112,6 +117,11 @@ public static class MatchBench
         Console.WriteLine($"server memory        {(loaded.WorkingSet - idle.WorkingSet) / (double)players / 1024:F1} KiB working set, {(loaded.ManagedHeap - idle.ManagedHeap) / (double)players / 1024:F1} KiB managed heap per player");
         var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "n/a";
         Console.WriteLine($"cpu                  server {(after.CpuSeconds - before.CpuSeconds) / seconds:F2} cores, generators {results.Sum(r => r.CpuSeconds) / seconds:F2} cores (machine load average {load})");
+        if (after.Gc is { } gc)
+        {
+            var generators = results.All(r => r.Gc is not null) ? $"; generators {GcFigures.Sum(results.Select(r => r.Gc)).Describe(seconds * results.Length)}" : "";
+            Console.WriteLine($"gc                   server {gc.Since(before.Gc).Describe(seconds)}{generators}");
+        }
         Console.WriteLine($"errors               {results.Sum(r => r.Errors)}");
         foreach (var note in results.SelectMany(r => r.Notes).Take(8)) Console.WriteLine("  " + note);
         return new Summary(calls.P99, results.Sum(r => r.CallsSent) / seconds);

@@ -33,6 +33,7 @@ public sealed class MatchPlayer
     private Phase _phase;
     private long _connectStarted, _joinStarted, _fullAt, _nextAt, _raceStarted, _finishAt, _phaseSince;
     private int _progress, _slot, _roomSize;
+    private readonly double _arrival;
     private bool _someoneGoal, _resultSent;
     private (string Room, int Actor)? _registered;
     private List<int> _slots = [];
@@ -42,6 +43,8 @@ public sealed class MatchPlayer
         _run = run;
         _record = record;
         _random = new Random(index * 7919 + 17);
+        // Where in the run's arrival span this player first looks for a match.
+        _arrival = _random.NextDouble();
         _servers = servers;
         _home = _node = index % servers.Length;
         // The transport is made afresh for every connection, to the node chosen at that moment.
@@ -101,7 +104,7 @@ public sealed class MatchPlayer
                 Move(Phase.Connecting);
                 _client.Connect(_run.Label);
                 break;
-            case Phase.Lobby when _run.Playing && now >= _nextAt && _client.State == RoomClientState.Ready:
+            case Phase.Lobby when _run.Playing && now >= _nextAt && _run.HasArrived(_arrival, now) && _client.State == RoomClientState.Ready:
                 _joinStarted = now;
                 Move(Phase.Joining);
                 _client.JoinRandomRoom();

@@ -19,8 +19,10 @@ public sealed class MatchRun
     private volatile bool _stopping;
     private long _callsSent, _matchesCompleted, _matchesBroken, _errors, _progressMark;
 
-    public MatchRun(string label, int maxConnecting, TimeSpan answer, TimeSpan countdown, TimeSpan finishCountdown, TimeSpan rest, TimeSpan matchTimeout)
+    public MatchRun(string label, int maxConnecting, TimeSpan answer, TimeSpan countdown, TimeSpan finishCountdown, TimeSpan rest, TimeSpan matchTimeout,
+        TimeSpan arrivals)
     {
+        Arrivals = Ticks(arrivals);
         Label = label;
         _maxConnecting = maxConnecting;
         AnswerTicks = Ticks(answer);
@@ -44,7 +46,21 @@ public sealed class MatchRun
     public volatile bool Ramped;
 
     /// <summary>Players join rooms and play.</summary>
-    public volatile bool Playing;
+    public bool Playing => _playingSince != 0;
+
+    /// <summary>
+    /// The span over which players first look for a match. People do not all press "play" in the same second:
+    /// a run whose players all start together plays its matches in lockstep, and every one of them ends and
+    /// looks for the next in the same moment, a burst that says more about the start than about the service.
+    /// </summary>
+    public long Arrivals { get; }
+
+    private long _playingSince;
+
+    public void StartPlaying() => Interlocked.Exchange(ref _playingSince, Stopwatch.GetTimestamp());
+
+    /// <summary>Whether a player at <paramref name="share"/> of the arrival span has come by <paramref name="now"/>.</summary>
+    public bool HasArrived(double share, long now) => now - Interlocked.Read(ref _playingSince) >= (long)(Arrivals * share);
 
     /// <summary>Deliveries, joins and completed matches count only while measuring.</summary>
     public volatile bool Measuring;
@@ -159,7 +175,7 @@ public sealed class MatchRun
     public void Stop()
     {
         _stopping = true;
-        Playing = false;
+        Interlocked.Exchange(ref _playingSince, 0);
         Thread.Sleep(50);
         foreach (var player in _players) player.Close();
     }

@@ -50,7 +50,7 @@ public sealed class RoomGrain(
             foreach (var member in Room.Members.Where(m => m.IsInactive)) StartGrace(member.Actor);
         }
         var interval = options.Value.NodeCheckInterval;
-        this.RegisterGrainTimer(_ => CheckNodes(), new GrainTimerCreationOptions(interval, interval));
+        this.RegisterGrainTimer(_ => Tick(), new GrainTimerCreationOptions(interval, interval));
         return Room.IsLive ? CheckNodes() : Task.CompletedTask;
     }
 
@@ -205,6 +205,13 @@ public sealed class RoomGrain(
     {
         _graceTimers.Remove(actor);
         if (Room.IsLive && Room.FindByActor(actor) is { IsInactive: true }) await RemoveMember(actor);
+    }
+
+    private async Task Tick()
+    {
+        await CheckNodes();
+        // A joinable room says so again: the matchmaker may have lost its entry with a node.
+        if (Room.IsJoinable) await UpdateListing(force: true);
     }
 
     /// <summary>
