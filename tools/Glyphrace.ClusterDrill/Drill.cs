@@ -18,7 +18,9 @@ public static class Drill
     public static async Task<int> RunAsync(string[] args)
     {
         var players = Option(args, "--players", 12_000);
-        var warmup = Option(args, "--warmup", 40);
+        // Players first look for a match spread over about one match, as people arrive; measuring starts once all have.
+        var arrivals = Option(args, "--arrivals", 80);
+        var warmup = Option(args, "--warmup", arrivals + 10);
         var seconds = Option(args, "--seconds", 120);
         var killAt = Option(args, "--kill-at", 30);
         var down = Option(args, "--down", 20);
@@ -31,7 +33,7 @@ public static class Drill
             return 2;
         }
         var work = Directory.CreateTempSubdirectory("glyphrace-drill-").FullName;
-        Console.WriteLine($"Glyphrace.ClusterDrill: {players} players in {generators} generators over {Nodes} nodes, {warmup} s warm-up, {seconds} s measured; " +
+        Console.WriteLine($"Glyphrace.ClusterDrill: {players} players in {generators} generators over {Nodes} nodes, arrivals over {arrivals} s, {warmup} s warm-up, {seconds} s measured; " +
             $"node {victim + 1} killed {killAt} s in and started {down} s later; {probeCount} probe rooms; {Environment.ProcessorCount} cores; logs in {work}");
 
         await using var redis = await LocalRedis.StartAsync(work);
@@ -69,7 +71,8 @@ public static class Drill
                 children.Add(GeneratorProcess.Start("generator " + (g + 1).ToString(CultureInfo.InvariantCulture), "rooms",
                     "--server", servers, "--players", (players / generators).ToString(CultureInfo.InvariantCulture),
                     "--label", $"Drill-1.0-g{(g + 1).ToString(CultureInfo.InvariantCulture)}", "--warmup", warmup.ToString(CultureInfo.InvariantCulture),
-                    "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--stall", "60", "--pumps", "3"));
+                    "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--arrivals", arrivals.ToString(CultureInfo.InvariantCulture),
+                    "--stall", "60", "--pumps", "3"));
             }
             clock.Restart();
             await Task.WhenAll(children.Select(c => c.Ready));
