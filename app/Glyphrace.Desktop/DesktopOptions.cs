@@ -29,6 +29,12 @@ public sealed record DesktopOptions
     /// <summary>Draws every frame even when nothing moved (benchmarks measure what the skip saves).</summary>
     public bool RedrawUnchanged { get; init; }
 
+    /// <summary>
+    /// Picks the software GL's rasterizer threads for the window's size when the player has not
+    /// (not on the command line: benchmarks measure Mesa's own choice beside it).
+    /// </summary>
+    public bool TuneSoftwareRasterizer { get; init; } = true;
+
     public const string Usage =
         "使い方 / usage: Glyphrace.Desktop [--server URL] [--data DIR] [--screenshot FILE --frames N] [--headless] [--frames N] [--resources DIR] [--size WxH] [--mute] [--demo]";
 

@@ -124,6 +124,11 @@ public static class GameApp
         return 0;
     }
 
-    private static RaylibHost OpenWindow(World world, DesktopOptions options, string resourceRoot) =>
-        new(world, options.WindowOptions(resourceRoot));
+    /// <summary>Opens the window, with the software GL tuned for its size first (it reads its settings once, as the context is made).</summary>
+    public static RaylibHost OpenWindow(World world, DesktopOptions options, string resourceRoot)
+    {
+        if (options.TuneSoftwareRasterizer && SoftwareRasterizer.ChooseForProcess(options.Width, options.Height) is { } threads)
+            world.Log.Info($"software GL, if used: {threads} rasterizer threads for a {options.Width}x{options.Height} window");
+        return new(world, options.WindowOptions(resourceRoot));
+    }
 }

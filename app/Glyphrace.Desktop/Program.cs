@@ -54,7 +54,7 @@ if (options.Headless)
 
 try
 {
-    using var window = new RaylibHost(world, options.WindowOptions(resourceRoot));
+    using var window = GameApp.OpenWindow(world, options, resourceRoot);
     window.FirstFrameShown = () => log.Info($"first frame after {started.ElapsedMilliseconds} ms");
     window.Run();
 }

@@ -19,7 +19,7 @@ internal sealed class IdleProbe(TimeSpan measure)
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(1.5);
     private static readonly TimeSpan GiveUp = TimeSpan.FromSeconds(60);
 
-    public sealed record Span(double ProcessPercent, double MainThreadPercent, double Fps, double DrawnShare);
+    public sealed record Span(double ProcessPercent, double MainThreadPercent, double Fps, double DrawnShare, int? RasterThreads);
 
     private enum Phase { Loading, TitleSettling, Title, RaceStarting, RaceSettling, Race }
 
@@ -101,6 +101,7 @@ internal sealed class IdleProbe(TimeSpan measure)
             100 * (CpuTime.Process - _from.Process).TotalSeconds / wall,
             100 * (CpuTime.CallingThread - _from.Thread).TotalSeconds / wall,
             frames / wall,
-            frames == 0 ? 0 : (drawn - _from.Drawn) / (double)frames);
+            frames == 0 ? 0 : (drawn - _from.Drawn) / (double)frames,
+            RasterThreads.Running());
     }
 }
