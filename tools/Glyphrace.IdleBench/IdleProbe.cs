@@ -11,12 +11,12 @@ namespace Glyphrace.IdleBench;
 
 /// <summary>
 /// Walks the game from frame to frame: waits for the title at rest, measures it, starts a practice
-/// race, waits for the race to run, measures it, then ends the game.
+/// race, waits for the race to run, measures it, then ends the game. Each screen is left to settle
+/// for <paramref name="settle"/> before it is measured (fades, the first layout, and the runtime
+/// compiling the hot code again, which goes on for some seconds after start-up).
 /// </summary>
-internal sealed class IdleProbe(TimeSpan measure)
+internal sealed class IdleProbe(TimeSpan measure, TimeSpan settle)
 {
-    /// <summary>How long a screen is left to settle (fades, the first layout) before it is measured.</summary>
-    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(1.5);
     private static readonly TimeSpan GiveUp = TimeSpan.FromSeconds(60);
 
     public sealed record Span(double ProcessPercent, double MainThreadPercent, double Fps, double DrawnShare, int? RasterThreads);
@@ -49,7 +49,7 @@ internal sealed class IdleProbe(TimeSpan measure)
                 else if (inPhase > GiveUp) return Fail("the title with the player's data did not come within a minute");
                 break;
             case Phase.TitleSettling:
-                if (inPhase >= Settle) Begin(Phase.Title, now, window);
+                if (inPhase >= settle) Begin(Phase.Title, now, window);
                 break;
             case Phase.Title:
                 if (inPhase < measure) break;
@@ -62,7 +62,7 @@ internal sealed class IdleProbe(TimeSpan measure)
                 else if (inPhase > GiveUp) return Fail("the practice race did not start within a minute");
                 break;
             case Phase.RaceSettling:
-                if (inPhase >= Settle) Begin(Phase.Race, now, window);
+                if (inPhase >= settle) Begin(Phase.Race, now, window);
                 break;
             case Phase.Race:
                 if (ViewManager.CurrentView is not IngameKanjiView { gameState: GameState.INGAME }) return Fail("the race ended before it was measured; measure a shorter span");

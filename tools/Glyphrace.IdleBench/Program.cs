@@ -21,12 +21,13 @@ using Glyphrace.IdleBench;
 //   N             LP_NUM_THREADS=N given to the game, as a player who set it would
 // Needs a display (DISPLAY, e.g. under Xvfb); uses the embedded server's default address.
 //
-//   dotnet run -c Release --project tools/Glyphrace.IdleBench -- [--seconds 10] [--size 540x960]
+//   dotnet run -c Release --project tools/Glyphrace.IdleBench -- [--seconds 10] [--settle 5] [--size 540x960]
 //       [--ways raylib,sleep-redraw,sleep] [--threads mesa,auto,0,1,2]
 
-const string Usage = "usage: Glyphrace.IdleBench [--seconds 10] [--size 540x960] [--ways sleep] [--threads mesa,auto]";
+const string Usage = "usage: Glyphrace.IdleBench [--seconds 10] [--settle 5] [--size 540x960] [--ways sleep] [--threads mesa,auto]";
 const string ResultMark = "idle-bench-result ";
 var seconds = 10.0;
+var settle = 5.0;
 var ways = new[] { "sleep" };
 var threadSettings = new[] { "mesa", "auto" };
 var (width, height) = (540, 960);
@@ -38,6 +39,9 @@ for (var i = 0; i < args.Length; i++)
     {
         case "--seconds" when double.TryParse(Next(), CultureInfo.InvariantCulture, out var s) && s > 0:
             seconds = s;
+            break;
+        case "--settle" when double.TryParse(Next(), CultureInfo.InvariantCulture, out var s) && s >= 0:
+            settle = s;
             break;
         case "--ways" when Next() is { Length: > 0 } list:
             ways = list.Split(',');
@@ -83,7 +87,7 @@ int RunHere(string way, string threads)
     var data = Directory.CreateTempSubdirectory("glyphrace-idle-");
     try
     {
-        var probe = new IdleProbe(TimeSpan.FromSeconds(seconds));
+        var probe = new IdleProbe(TimeSpan.FromSeconds(seconds), TimeSpan.FromSeconds(settle));
         GameApp.Run(options with { DataFolder = data.FullName }, ResourceFolder.Require(), Stopwatch.StartNew(), probe.Frame);
         if (probe.Failure is not null)
         {
@@ -116,7 +120,7 @@ int RunEach()
         }
 
     Console.WriteLine();
-    Console.WriteLine($"idle bench: {seconds:0} s each, {width}x{height} window, {Environment.ProcessorCount} cores, CPU in % of one core (whole process / main thread)");
+    Console.WriteLine($"idle bench: {seconds:0} s each after {settle:0.#} s to settle, {width}x{height} window, {Environment.ProcessorCount} cores, CPU in % of one core (whole process / main thread)");
     Console.WriteLine("way           rasterizer          screen   process   main thread    fps   frames drawn");
     foreach (var (way, threads, title, race) in results)
     {
@@ -134,7 +138,7 @@ IdleProbe.Span[]? RunChild(string way, string threads)
     var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
     // Run as "dotnet Glyphrace.IdleBench.dll" the program is the host; the child needs the assembly too.
     if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(IdleProbe).Assembly.Location);
-    foreach (var a in new[] { "--child", "--ways", way, "--threads", threads, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--size", $"{width}x{height}" })
+    foreach (var a in new[] { "--child", "--ways", way, "--threads", threads, "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--settle", settle.ToString(CultureInfo.InvariantCulture), "--size", $"{width}x{height}" })
         start.ArgumentList.Add(a);
     start.Environment.Remove(SoftwareRasterizer.ThreadsVariable);
     if (threads is not ("mesa" or "auto")) start.Environment[SoftwareRasterizer.ThreadsVariable] = threads;
