@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Glyphrace.RoomLoad;
 
 namespace Glyphrace.ClusterDrill;
 
@@ -41,6 +42,8 @@ public sealed class ClusterNode(int index, int port, int siloPort, int addresses
         start.Environment["Rooms__AddressRoomsPerMinute"] = "1000000";
         // A drill node opens few files besides its connections; a smaller reserve lets it take more players.
         if (fileReserve > 0) start.Environment["Rooms__FileReserve"] = fileReserve.ToString(CultureInfo.InvariantCulture);
+        // Three nodes and their generators share this machine's cores.
+        start.WithHeaps(Math.Max(2, Environment.ProcessorCount / 4));
         _process = Process.Start(start) ?? throw new InvalidOperationException($"node {Index} did not start");
         var log = new StreamWriter(Path.Combine(logDirectory, $"node{Index.ToString(CultureInfo.InvariantCulture)}.log"), append: true) { AutoFlush = true };
         _ = Pipe(_process.StandardOutput, log);

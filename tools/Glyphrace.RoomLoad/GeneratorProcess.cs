@@ -24,7 +24,8 @@ public sealed class GeneratorProcess : IAsyncDisposable
     public Task<GeneratorResult> Result => _result.Task;
 
     public static GeneratorProcess Start(string name, params string[] arguments) =>
-        new(Process.Start(ServerProcess.SelfCommand(["generate", .. arguments])) ?? throw new InvalidOperationException("Could not start a generator."), name);
+        new(Process.Start(ServerProcess.SelfCommand(["generate", .. arguments]).WithHeaps(SharedMachineGc.GeneratorHeaps))
+            ?? throw new InvalidOperationException("Could not start a generator."), name);
 
     public void Go() => _process.StandardInput.WriteLine("go");
 

@@ -1,0 +1,23 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Glyphrace.RoomLoad;
+
+/// <summary>
+/// Settings for server-GC processes that share one machine with many others. Each would otherwise keep a heap
+/// and a GC thread per core, all tied to the same first cores: a dozen such processes on 15 cores run ten times
+/// as many GC threads as cores, spinning against each other in every collection, and hold a gen0 budget per
+/// heap each. Fewer heaps, not tied to cores, leave the machine to the work being measured.
+/// </summary>
+public static class SharedMachineGc
+{
+    public static ProcessStartInfo WithHeaps(this ProcessStartInfo start, int heaps)
+    {
+        start.Environment["DOTNET_GCHeapCount"] = Math.Max(1, heaps).ToString("x", CultureInfo.InvariantCulture);
+        start.Environment["DOTNET_GCNoAffinitize"] = "1";
+        return start;
+    }
+
+    /// <summary>Heaps for a generator of simulated players: its work is light and it runs beside the server.</summary>
+    public const int GeneratorHeaps = 2;
+}
