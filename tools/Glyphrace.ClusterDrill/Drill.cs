@@ -68,7 +68,8 @@ public static class Drill
             {
                 // Generator g reaches every node on loopback address g + 1, so its connections have that address's ports.
                 var servers = string.Join(',', nodes.Select(n => n.Addresses[g].ToString().TrimEnd('/')));
-                children.Add(GeneratorProcess.Start("generator " + (g + 1).ToString(CultureInfo.InvariantCulture), "rooms",
+                // The generators and three nodes share the machine: each generator's GC keeps three heaps.
+                children.Add(GeneratorProcess.Start("generator " + (g + 1).ToString(CultureInfo.InvariantCulture), 3, "rooms",
                     "--server", servers, "--players", (players / generators).ToString(CultureInfo.InvariantCulture),
                     "--label", $"Drill-1.0-g{(g + 1).ToString(CultureInfo.InvariantCulture)}", "--warmup", warmup.ToString(CultureInfo.InvariantCulture),
                     "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--arrivals", arrivals.ToString(CultureInfo.InvariantCulture),

@@ -23,9 +23,13 @@ public sealed class GeneratorProcess : IAsyncDisposable
 
     public Task<GeneratorResult> Result => _result.Task;
 
-    public static GeneratorProcess Start(string name, params string[] arguments) =>
-        new(Process.Start(ServerProcess.SelfCommand(["generate", .. arguments]).WithHeaps(SharedMachineGc.GeneratorHeaps))
-            ?? throw new InvalidOperationException("Could not start a generator."), name);
+    /// <param name="gcHeaps">Above 0, the generator's server GC keeps this many heaps (<see cref="SharedMachineGc"/>).</param>
+    public static GeneratorProcess Start(string name, int gcHeaps, params string[] arguments)
+    {
+        var start = ServerProcess.SelfCommand(["generate", .. arguments]);
+        if (gcHeaps > 0) start.WithHeaps(gcHeaps);
+        return new(Process.Start(start) ?? throw new InvalidOperationException("Could not start a generator."), name);
+    }
 
     public void Go() => _process.StandardInput.WriteLine("go");
 

@@ -62,7 +62,9 @@ public static class MatchBench
         {
             for (var g = 0; g < generators; g++)
             {
-                children.Add(GeneratorProcess.Start("generator " + (g + 1).ToString(CultureInfo.InvariantCulture), mode,
+                // Generators keep a heap per core: fewer heaps collect more often, and each of a generator's
+                // collections holds up every delivery it is timing.
+                children.Add(GeneratorProcess.Start("generator " + (g + 1).ToString(CultureInfo.InvariantCulture), 0, mode,
                     "--server", server.AddressOn(g).ToString(), "--players", (players / generators).ToString(CultureInfo.InvariantCulture),
                     "--label", $"Load-1.0-g{g + 1}", "--warmup", warmup.ToString(CultureInfo.InvariantCulture),
                     "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--stall", stall.ToString(CultureInfo.InvariantCulture),

@@ -17,7 +17,4 @@ public static class SharedMachineGc
         start.Environment["DOTNET_GCNoAffinitize"] = "1";
         return start;
     }
-
-    /// <summary>Heaps for a generator of simulated players: its work is light and it runs beside the server.</summary>
-    public const int GeneratorHeaps = 2;
 }
