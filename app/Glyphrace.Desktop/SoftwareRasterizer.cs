@@ -6,7 +6,7 @@ namespace Glyphrace.Desktop;
 /// How many threads Mesa's software OpenGL (llvmpipe) rasterizes with. Left to itself it starts one
 /// per core, and for a window of the game's size most of the frame goes on handing work to them and
 /// waiting for it, not on drawing: a race then costs about a whole core. A few threads, matched to
-/// the window's pixel area, draw the same 60 frames for far less. The choice is made before the
+/// the window's pixel area, draw the same 60 frames for far less; large windows keep Mesa's own count. The choice is made before the
 /// window and its GL context exist, because Mesa reads the setting once, when it starts.
 /// Hardware OpenGL drivers ignore the variable, and a value the player set is never replaced.
 /// </summary>
@@ -16,34 +16,37 @@ public static partial class SoftwareRasterizer
     public const string ThreadsVariable = "LP_NUM_THREADS";
 
     /// <summary>
-    /// Up to each pixel area (inclusive), the fewest rasterizer threads that still draw a race at
-    /// 60 frames a second, measured with the idle benchmark; larger windows take the last row's.
-    /// 0 draws on the main thread itself, with no threads to hand work to.
+    /// Up to each pixel area (inclusive), the rasterizer threads that drew a race at 60 frames a second
+    /// for the least CPU in the idle benchmark. Above the last row Mesa's own choice drew it for less
+    /// than any smaller count that kept the frame rate, so larger windows are left to it.
     /// </summary>
     private static readonly (long MaxPixels, int Threads)[] ThreadsByArea =
     [
-        (720L * 1280, 1),
-        (1080L * 1920, 4),
-        (long.MaxValue, 8),
+        // 540×960 and a little more: one thread draws it with room to spare and keeps the main thread free.
+        (600L * 1080, 1),
+        (720L * 1280, 3),
     ];
 
-    /// <summary>The rasterizer threads for a window of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
-    public static int ThreadsFor(int width, int height)
+    /// <summary>
+    /// The rasterizer threads for a window of <paramref name="width"/>×<paramref name="height"/> pixels,
+    /// or null to leave the count to Mesa (one thread per core).
+    /// </summary>
+    public static int? ThreadsFor(int width, int height)
     {
         var pixels = (long)Math.Max(width, 1) * Math.Max(height, 1);
         foreach (var (maxPixels, threads) in ThreadsByArea)
             if (pixels <= maxPixels) return threads;
-        return ThreadsByArea[^1].Threads;
+        return null;
     }
 
     /// <summary>
     /// Sets the thread count for a window of that size unless <paramref name="read"/> already finds a
-    /// value (the player's own choice). Returns the count set, or null when the variable was left alone.
+    /// value (the player's own choice) or the window is large enough for Mesa's own. Returns the count
+    /// set, or null when the variable was left alone.
     /// </summary>
     public static int? Choose(int width, int height, Func<string, string?> read, Action<string, string> write)
     {
-        if (!string.IsNullOrEmpty(read(ThreadsVariable))) return null;
-        var threads = ThreadsFor(width, height);
+        if (!string.IsNullOrEmpty(read(ThreadsVariable)) || ThreadsFor(width, height) is not { } threads) return null;
         write(ThreadsVariable, threads.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return threads;
     }

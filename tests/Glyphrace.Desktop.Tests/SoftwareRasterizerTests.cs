@@ -7,14 +7,22 @@ public sealed class SoftwareRasterizerTests
     [InlineData(100, 100, 1)]
     [InlineData(540, 960, 1)]
     [InlineData(960, 540, 1)]
-    [InlineData(720, 1280, 1)]
-    [InlineData(721, 1280, 4)]
-    [InlineData(1080, 1920, 4)]
-    [InlineData(1081, 1920, 8)]
-    [InlineData(1440, 2560, 8)]
-    [InlineData(int.MaxValue, int.MaxValue, 8)]
-    public void The_thread_count_grows_with_the_window_area(int width, int height, int threads) =>
+    [InlineData(600, 1080, 1)]
+    [InlineData(601, 1080, 3)]
+    [InlineData(720, 1280, 3)]
+    [InlineData(721, 1280, null)]
+    [InlineData(1080, 1920, null)]
+    [InlineData(int.MaxValue, int.MaxValue, null)]
+    public void The_thread_count_grows_with_the_window_area_and_large_windows_keep_mesas_own(int width, int height, int? threads) =>
         Assert.Equal(threads, SoftwareRasterizer.ThreadsFor(width, height));
+
+    [Fact]
+    public void A_large_window_leaves_the_variable_unset()
+    {
+        var writes = 0;
+        Assert.Null(SoftwareRasterizer.Choose(1080, 1920, _ => null, (_, _) => writes++));
+        Assert.Equal(0, writes);
+    }
 
     [Theory]
     [InlineData(null)]
@@ -22,9 +30,9 @@ public sealed class SoftwareRasterizerTests
     public void An_unset_variable_gets_the_count_for_the_window(string? before)
     {
         var environment = new Dictionary<string, string?> { [SoftwareRasterizer.ThreadsVariable] = before };
-        var chosen = SoftwareRasterizer.Choose(1080, 1920, n => environment[n], (n, v) => environment[n] = v);
-        Assert.Equal(SoftwareRasterizer.ThreadsFor(1080, 1920), chosen);
-        Assert.Equal(chosen.ToString(), environment[SoftwareRasterizer.ThreadsVariable]);
+        var chosen = SoftwareRasterizer.Choose(540, 960, n => environment[n], (n, v) => environment[n] = v);
+        Assert.Equal(1, chosen);
+        Assert.Equal("1", environment[SoftwareRasterizer.ThreadsVariable]);
     }
 
     [Theory]
