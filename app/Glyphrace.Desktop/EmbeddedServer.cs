@@ -20,6 +20,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public static readonly IReadOnlyDictionary<string, string?> Settings = new Dictionary<string, string?>
     {
         ["Rooms:Bots:Enabled"] = "true",
+        // One node for a few players: the grain directory's caches need not be sized for a large cluster.
+        ["Rooms:DirectoryCacheSize"] = "1000",
         ["Logging:LogLevel:Default"] = "Warning",
         ["Logging:LogLevel:Orleans"] = "Warning",
         ["Logging:LogLevel:Microsoft"] = "Warning",

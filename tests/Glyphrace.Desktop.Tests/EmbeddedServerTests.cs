@@ -1,6 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
 using Glyphrace.Engine.Diagnostics;
+using Glyphrace.Server.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
+using Orleans.Configuration;
 
 namespace Glyphrace.Desktop.Tests;
 
@@ -85,6 +89,24 @@ public sealed class EmbeddedServerTests : IDisposable
         var entry = Assert.Single(log.Recent);
         Assert.Equal((LogLevel.Info, $"game server started in this process at {url}"), (entry.Level, entry.Message));
         Assert.False(await EmbeddedServer.AnswersAsync(url, CancellationToken.None));
+    }
+
+    [Fact]
+    public async Task The_games_server_sizes_the_grain_directory_cache_for_one_node_and_a_dedicated_one_keeps_the_default()
+    {
+        static async Task<int> CacheSizeWith(IReadOnlyDictionary<string, string?> settings, string data)
+        {
+            await using var server = await GlyphraceServerHost.StartAsync(new GlyphraceServerOptions
+            {
+                Url = $"http://127.0.0.1:{FreePort()}",
+                DataFolder = data,
+                Settings = settings,
+            }, CancellationToken.None);
+            return server.Services.GetRequiredService<IOptions<GrainDirectoryOptions>>().Value.CacheSize;
+        }
+
+        Assert.Equal(1000, await CacheSizeWith(EmbeddedServer.Settings, _data.FullName));
+        Assert.Equal(new GrainDirectoryOptions().CacheSize, await CacheSizeWith(new Dictionary<string, string?>(), _data.FullName));
     }
 
     private static int FreePort()

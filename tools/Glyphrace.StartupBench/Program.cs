@@ -36,7 +36,9 @@ try
         {
             if (kind == "first" && Directory.Exists(data)) Directory.Delete(data, recursive: true);
             var r = Run(app, data, server);
-            Console.WriteLine($"{kind,-10} {run,4}  {r.Title,12:0} ms  {r.Ready,8:0} ms  {r.PeakMb,8:0} MB");
+            // A game that found another process's server on the default address measures without one of its own.
+            var note = server is null && !r.ServerHere ? "  (joined a server already running: not comparable)" : "";
+            Console.WriteLine($"{kind,-10} {run,4}  {r.Title,12:0} ms  {r.Ready,8:0} ms  {r.PeakMb,8:0} MB{note}");
         }
     }
 }
@@ -46,7 +48,7 @@ finally
 }
 return 0;
 
-static (double Title, double Ready, double PeakMb) Run(string app, string data, string? server)
+static (double Title, double Ready, double PeakMb, bool ServerHere) Run(string app, string data, string? server)
 {
     var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
     foreach (var a in new[] { app, "--data", data, "--frames", "300", "--mute" }) psi.ArgumentList.Add(a);
@@ -54,19 +56,21 @@ static (double Title, double Ready, double PeakMb) Run(string app, string data, 
     var clock = Stopwatch.StartNew();
     using var p = Process.Start(psi)!;
     double title = double.NaN, ready = double.NaN, peakKb = 0;
+    var serverHere = false;
     var stderr = new Thread(() =>
     {
         for (var line = p.StandardError.ReadLine(); line is not null; line = p.StandardError.ReadLine())
         {
             if (line.Contains("first frame after", StringComparison.Ordinal)) title = clock.Elapsed.TotalMilliseconds;
             if (line.Contains("player data loaded after", StringComparison.Ordinal)) ready = clock.Elapsed.TotalMilliseconds;
+            if (line.Contains("game server started in this process", StringComparison.Ordinal)) serverHere = true;
         }
     });
     stderr.Start();
     _ = p.StandardOutput.ReadToEndAsync();
     while (!p.WaitForExit(50)) peakKb = Math.Max(peakKb, PeakKb(p.Id));
     stderr.Join();
-    return (title, ready, peakKb / 1024);
+    return (title, ready, peakKb / 1024, serverHere);
 }
 
 // The process's high-water mark of resident memory (Linux).

@@ -7,6 +7,16 @@ public static class WaveFile
 {
     public static AudioClip Parse(string name, ReadOnlySpan<byte> file)
     {
+        var format = ReadFormat(name, file);
+        return new AudioClip(name, Decode(file.Slice(format.DataOffset, format.DataBytes), format.Bits, name), format.SampleRate, format.Channels);
+    }
+
+    /// <summary>
+    /// Where the samples are and how they are laid out, checked as <see cref="Parse"/> checks them (also the
+    /// sample size), without decoding them.
+    /// </summary>
+    public static WaveFormat ReadFormat(string name, ReadOnlySpan<byte> file)
+    {
         if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
             throw new InvalidDataException($"'{name}' is not a WAVE file");
         int channels = 0, rate = 0, bits = 0;
@@ -27,7 +37,8 @@ public static class WaveFile
             else if (id.SequenceEqual("data"u8))
             {
                 if (channels == 0) throw new InvalidDataException($"'{name}' has data before its format");
-                return new AudioClip(name, Decode(body, bits, name), rate, channels);
+                if (bits is not (8 or 16)) throw new InvalidDataException($"'{name}' uses {bits}-bit samples; only 8 and 16 are read");
+                return new WaveFormat(channels, rate, bits, at + 8, size);
             }
             at += 8 + size + (size & 1);
         }

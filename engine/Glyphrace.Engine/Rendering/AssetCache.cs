@@ -65,7 +65,10 @@ public sealed class AssetCache
         return face;
     }
 
-    /// <summary>A sound by resource name (a WAV file), or null when there is none or it cannot be read.</summary>
+    /// <summary>
+    /// A sound by resource name (a WAV file), or null when there is none or it cannot be read. Only its format is
+    /// read here; the samples are decoded when a backend first plays it, so a game without sound never holds them.
+    /// </summary>
     public AudioClip? Clip(string name)
     {
         if (_clips.TryGetValue(name, out var cached)) return cached;
@@ -74,11 +77,38 @@ public sealed class AssetCache
         if (bytes is null) _log.Warning($"sound '{name}' not found");
         else
         {
-            try { clip = WaveFile.Parse(name, bytes); }
-            catch (InvalidDataException e) { _log.Error($"sound '{name}' cannot be read", e); }
+            try
+            {
+                var format = WaveFile.ReadFormat(name, bytes);
+                clip = new AudioClip(name, format.FrameCount, format.SampleRate, format.Channels, () => DecodeClip(name));
+            }
+            catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
+            {
+                _log.Error($"sound '{name}' cannot be read", e);
+            }
         }
         _clips[name] = clip;
         return clip;
+    }
+
+    /// <summary>The samples of a sound read before; one changed or gone since plays as silence of its length.</summary>
+    private short[] DecodeClip(string name)
+    {
+        var bytes = _resources.LoadBytes(name);
+        if (bytes is null)
+        {
+            _log.Warning($"sound '{name}' is gone; it plays as silence");
+            return [];
+        }
+        try
+        {
+            return WaveFile.Parse(name, bytes).Samples;
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
+        {
+            _log.Error($"sound '{name}' cannot be read any more; it plays as silence", e);
+            return [];
+        }
     }
 
     private Texture LoadTexture(string name)

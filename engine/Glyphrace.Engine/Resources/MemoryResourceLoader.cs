@@ -15,6 +15,12 @@ public sealed class MemoryResourceLoader : IResourceLoader
 
     public MemoryResourceLoader Add(string name, string text) => Add(name, Encoding.UTF8.GetBytes(text));
 
+    public MemoryResourceLoader Remove(string name)
+    {
+        _items.Remove(name);
+        return this;
+    }
+
     public string? LoadText(string name) => LoadBytes(name) is { } b ? Encoding.UTF8.GetString(b) : null;
 
     public IReadOnlyList<string> List(string folder)

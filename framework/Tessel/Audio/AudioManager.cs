@@ -181,7 +181,7 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         {
             var loaded = world.Assets.Clip(folder.TrimEnd('/') + "/" + name);
             if (loaded is null) continue;
-            clips.Add(loaded.Name == name ? loaded : new AudioClip(name, loaded.Samples, loaded.SampleRate, loaded.Channels));
+            clips.Add(loaded.Name == name ? loaded : loaded.Renamed(name));
         }
         return clips;
     }

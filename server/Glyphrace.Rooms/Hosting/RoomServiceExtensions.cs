@@ -99,6 +99,7 @@ public static class RoomServiceExtensions
         silo.Services.TryAddSingleton(sp => new Matches.MatchClock(sp.GetService<TimeProvider>() ?? TimeProvider.System));
         // Room requests are small; during a failover a caller should hear of a lost silo in seconds, not half a minute.
         silo.Configure<SiloMessagingOptions>(messaging => messaging.ResponseTimeout = TimeSpan.FromSeconds(5));
+        if (settings.DirectoryCacheSize > 0) silo.Configure<GrainDirectoryOptions>(directory => directory.CacheSize = settings.DirectoryCacheSize);
         if (IsRedis(settings.Storage)) silo.AddRedisGrainStorage(RoomStorage.Name, redis => redis.ConfigurationOptions = RedisConnection(settings));
         else silo.Services.AddGrainStorage(RoomStorage.Name, (services, _) => new LocalGrainStorage(services.GetRequiredService<Orleans.Serialization.DeepCopier>()));
     }

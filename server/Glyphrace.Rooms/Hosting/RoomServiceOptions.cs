@@ -50,6 +50,13 @@ public sealed class RoomServiceOptions : RoomLimits
     /// <summary>Silo-to-silo port; 0 picks a free one.</summary>
     public int SiloPort { get; set; }
 
+    /// <summary>
+    /// Grain locations a node keeps of grains that other nodes host; 0 (the default) or less keeps Orleans' own size,
+    /// made for a large cluster, whose two caches take about 18 MB from the start. A node that is the whole
+    /// cluster (the game's own server) finds every grain in its own directory and needs few.
+    /// </summary>
+    public int DirectoryCacheSize { get; set; }
+
     /// <summary>The address other silos reach this one at, for a cluster.</summary>
     public string AdvertisedAddress { get; set; } = "127.0.0.1";
 

@@ -95,6 +95,59 @@ public class AudioTests
         Assert.All(names, n => Assert.True(world.Assets.Clip(n)?.Length > 0, n));
     }
 
+    [Fact]
+    public void A_sound_from_a_file_keeps_no_samples_until_a_backend_asks_for_them()
+    {
+        var beep = Beep(0.5f, 8000);
+        var host = new HeadlessHost(new World(new MemoryResourceLoader().Add("audio/beep.wav", WaveFile.Write(beep))));
+        var clip = host.World.Assets.Clip("audio/beep")!;
+        Assert.False(clip.IsDecoded);
+        Assert.Equal(0.5, clip.Length, 3);
+
+        var source = host.World.CreateNode("Sound").AddComponent<AudioSource>();
+        source.Play(clip);
+        host.RunFor(0.4f);
+        Assert.True(source.IsPlaying);
+        host.RunFor(0.2f);
+        Assert.False(source.IsPlaying);
+        Assert.False(clip.IsDecoded); // silence needs the length only
+
+        var renamed = clip.Renamed("click");
+        Assert.Equal(beep.Samples, renamed.Samples);
+        Assert.Equal(beep.Samples, clip.Samples);
+        Assert.Equal(("click", clip.FrameCount, 8000, 1), (renamed.Name, renamed.FrameCount, renamed.SampleRate, renamed.Channels));
+    }
+
+    [Theory]
+    [InlineData("gone")]
+    [InlineData("broken")]
+    [InlineData("shorter")]
+    public void A_sound_file_changed_after_it_was_read_plays_as_silence_of_the_same_length(string change)
+    {
+        var resources = new MemoryResourceLoader().Add("audio/beep.wav", WaveFile.Write(Beep(0.5f)));
+        var world = new World(resources);
+        var clip = world.Assets.Clip("audio/beep")!;
+        var shorter = WaveFile.Write(Beep(0.25f));
+        if (change == "gone") resources.Remove("audio/beep.wav");
+        else resources.Add("audio/beep.wav", change == "broken" ? "not a wave"u8.ToArray() : shorter);
+
+        Assert.Equal(4000, clip.Samples.Length);
+        Assert.Equal(0.5, clip.Length, 3);
+        if (change == "shorter") Assert.Equal(WaveFile.Parse("s", shorter).Samples, clip.Samples[..2000]);
+        Assert.All(clip.Samples[(change == "shorter" ? 2000 : 0)..], s => Assert.Equal(0, s));
+        Assert.Equal(change == "shorter" ? 0 : 1, world.Log.Recent.Count);
+    }
+
+    [Fact]
+    public void A_sound_file_of_more_than_two_channels_loads_as_nothing_instead_of_failing()
+    {
+        var bytes = WaveFile.Write(Beep(0.1f));
+        bytes[22] = 6; // channel count in the format chunk
+        var world = new World(new MemoryResourceLoader().Add("audio/surround.wav", bytes));
+        Assert.Null(world.Assets.Clip("audio/surround"));
+        Assert.Single(world.Log.Recent);
+    }
+
     private sealed class RecordingAudio : IAudioBackend
     {
         public readonly List<Voice> Voices = [];
