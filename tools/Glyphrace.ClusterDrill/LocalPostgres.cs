@@ -12,6 +12,7 @@ public sealed class LocalPostgres : IAsyncDisposable
 {
     private readonly string _bin;
     private readonly string _directory;
+    private int _stopped;
 
     private LocalPostgres(string bin, string directory, int port)
     {
@@ -54,8 +55,10 @@ public sealed class LocalPostgres : IAsyncDisposable
         if (process.ExitCode != 0) throw new InvalidOperationException($"{program} failed ({process.ExitCode}): {await output}{await error}");
     }
 
+    /// <summary>Stops the server once: the drill's own end and its exit handler both ask.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _stopped, 1) == 1) return;
         try
         {
             await AsPostgres(Path.Combine(_bin, "pg_ctl"), "-D", _directory, "-m", "immediate", "stop");
