@@ -67,19 +67,20 @@ public sealed class AssetCache
 
     /// <summary>
     /// A sound by resource name (a WAV file), or null when there is none or it cannot be read. Only its format is
-    /// read here; the samples are decoded when a backend first plays it, so a game without sound never holds them.
+    /// read here (not the whole file); the samples are decoded when a backend first plays it, so a game without
+    /// sound never holds them.
     /// </summary>
     public AudioClip? Clip(string name)
     {
         if (_clips.TryGetValue(name, out var cached)) return cached;
         AudioClip? clip = null;
-        var bytes = _resources.LoadBytes(name);
-        if (bytes is null) _log.Warning($"sound '{name}' not found");
+        using var file = _resources.OpenRead(name);
+        if (file is null) _log.Warning($"sound '{name}' not found");
         else
         {
             try
             {
-                var format = WaveFile.ReadFormat(name, bytes);
+                var format = WaveFile.ReadFormat(name, file);
                 clip = new AudioClip(name, format.FrameCount, format.SampleRate, format.Channels, () => DecodeClip(name));
             }
             catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)

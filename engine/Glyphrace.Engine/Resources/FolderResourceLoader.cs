@@ -26,6 +26,8 @@ public sealed class FolderResourceLoader : IResourceLoader
         return path is null ? null : File.ReadAllBytes(path);
     }
 
+    public Stream? OpenRead(string name) => Resolve(name) is { } path ? File.OpenRead(path) : null;
+
     public IReadOnlyList<string> List(string folder)
     {
         var dir = Path.GetFullPath(Path.Combine(_root, folder));

@@ -148,6 +148,64 @@ public class AudioTests
         Assert.Single(world.Log.Recent);
     }
 
+    /// <summary>A WAVE file built chunk by chunk: a chunk of odd size is padded, as the format asks.</summary>
+    private static byte[] Wave(params (string Id, byte[] Body, uint? DeclaredSize)[] chunks)
+    {
+        var file = new List<byte>("RIFF"u8.ToArray()) { 0, 0, 0, 0 };
+        file.AddRange("WAVE"u8.ToArray());
+        foreach (var (id, body, declared) in chunks)
+        {
+            file.AddRange(System.Text.Encoding.ASCII.GetBytes(id));
+            file.AddRange(BitConverter.GetBytes(declared ?? (uint)body.Length));
+            file.AddRange(body);
+            if (body.Length % 2 == 1) file.Add(0);
+        }
+        return [.. file];
+    }
+
+    private static byte[] Fmt(ushort format = 1, ushort channels = 1, uint rate = 8000, ushort bits = 16, int extra = 0)
+    {
+        var body = new byte[16 + extra];
+        BitConverter.GetBytes(format).CopyTo(body, 0);
+        BitConverter.GetBytes(channels).CopyTo(body, 2);
+        BitConverter.GetBytes(rate).CopyTo(body, 4);
+        BitConverter.GetBytes(rate * channels * bits / 8u).CopyTo(body, 8);
+        BitConverter.GetBytes((ushort)(channels * bits / 8)).CopyTo(body, 12);
+        BitConverter.GetBytes(bits).CopyTo(body, 14);
+        return body;
+    }
+
+    public static TheoryData<string, byte[], bool> WaveFiles => new()
+    {
+        { "plain", Wave(("fmt ", Fmt(), null), ("data", new byte[400], null)), true },
+        { "8-bit stereo", Wave(("fmt ", Fmt(channels: 2, bits: 8), null), ("data", new byte[400], null)), true },
+        { "a list chunk of odd size first", Wave(("LIST", new byte[7], null), ("fmt ", Fmt(), null), ("data", new byte[64], null)), true },
+        { "a longer format chunk", Wave(("fmt ", Fmt(format: 0xFFFE, extra: 2), null), ("data", new byte[64], null)), true },
+        { "data longer than the file says", Wave(("fmt ", Fmt(), null), ("data", new byte[64], 1_000_000)), true },
+        { "not a wave", "RIFF\0\0\0\0AVI LIST"u8.ToArray(), false },
+        { "too short", "RIFF"u8.ToArray(), false },
+        { "no data", Wave(("fmt ", Fmt(), null)), false },
+        { "data before its format", Wave(("data", new byte[8], null), ("fmt ", Fmt(), null)), false },
+        { "24-bit", Wave(("fmt ", Fmt(bits: 24), null), ("data", new byte[48], null)), false },
+        { "not PCM", Wave(("fmt ", Fmt(format: 3), null), ("data", new byte[8], null)), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaveFiles))]
+    public void Reading_a_wave_files_format_from_a_stream_agrees_with_reading_the_whole_file(string kind, byte[] file, bool readable)
+    {
+        WaveFormat? whole = null, streamed = null;
+        var wholeError = Record.Exception(() => whole = WaveFile.ReadFormat(kind, file));
+        using var stream = new MemoryStream(file);
+        var streamedError = Record.Exception(() => streamed = WaveFile.ReadFormat(kind, stream));
+
+        Assert.Equal(whole, streamed);
+        Assert.Equal(wholeError?.GetType(), streamedError?.GetType());
+        Assert.True(wholeError is null or InvalidDataException, kind);
+        Assert.Equal(readable, whole is not null);
+        if (whole is { } format) Assert.Equal(WaveFile.Parse(kind, file).FrameCount, format.FrameCount);
+    }
+
     private sealed class RecordingAudio : IAudioBackend
     {
         public readonly List<Voice> Voices = [];
