@@ -28,6 +28,7 @@ public sealed class GeneratorProcess : IAsyncDisposable
     {
         var start = ServerProcess.SelfCommand(["generate", .. arguments]);
         if (gcHeaps > 0) start.WithHeaps(gcHeaps);
+        else start.WithGen0Budget(SharedMachineGc.TimingGen0Budget);
         return new(Process.Start(start) ?? throw new InvalidOperationException("Could not start a generator."), name);
     }
 

@@ -17,4 +17,18 @@ public static class SharedMachineGc
         start.Environment["DOTNET_GCNoAffinitize"] = "1";
         return start;
     }
+
+    /// <summary>
+    /// A generator with a heap per core that times deliveries: a gen0 budget per heap large enough that it
+    /// rarely collects while measuring. Its players make new connections every match, which leaves much alive
+    /// in each young generation, and every such collection held up the deliveries it was timing, a delay the
+    /// server never caused (the bare broadcast's generators, which keep their connections, never collect).
+    /// </summary>
+    public const long TimingGen0Budget = 64L << 20;
+
+    public static ProcessStartInfo WithGen0Budget(this ProcessStartInfo start, long bytesPerHeap)
+    {
+        start.Environment["DOTNET_GCgen0size"] = bytesPerHeap.ToString("x", CultureInfo.InvariantCulture);
+        return start;
+    }
 }
