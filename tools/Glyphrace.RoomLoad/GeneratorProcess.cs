@@ -23,7 +23,10 @@ public sealed class GeneratorProcess : IAsyncDisposable
 
     public Task<GeneratorResult> Result => _result.Task;
 
-    /// <param name="gcHeaps">Above 0, the generator's server GC keeps this many heaps (<see cref="SharedMachineGc"/>).</param>
+    /// <param name="gcHeaps">
+    /// Above 0, the generator's server GC keeps this many heaps (<see cref="SharedMachineGc"/>); otherwise a heap
+    /// per core with a gen0 budget large enough that it does not collect while it times deliveries.
+    /// </param>
     public static GeneratorProcess Start(string name, int gcHeaps, params string[] arguments)
     {
         var start = ServerProcess.SelfCommand(["generate", .. arguments]);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Glyphrace.Game.Questions;
 
 namespace Glyphrace.RoomLoad;
 
@@ -17,9 +18,9 @@ public static class MatchBench
         var players = Option(args, "--players", 2000);
         var seconds = Option(args, "--seconds", 90);
         var answerMs = Option(args, "--answer-ms", 2000);
-        // Players first look for a match spread over about one match (36 answers), and the measurement starts
-        // once all have arrived, so that it sees matches starting and ending at a steady rate.
-        var arrivals = Option(args, "--arrivals", 36 * answerMs / 1000 + 8);
+        // Players first look for a match spread over about one match (a full room's answers), and the measurement
+        // starts once all have arrived, so that it sees matches starting and ending at a steady rate.
+        var arrivals = Option(args, "--arrivals", MatchRoster.MaxRoomSize * KanjiQuestions.QuestionsPerPlayer * answerMs / 1000 + 8);
         var warmup = Option(args, "--warmup", 30);
         var roomsWarmup = Math.Max(warmup, arrivals + 10);
         var stall = Option(args, "--stall", 30);

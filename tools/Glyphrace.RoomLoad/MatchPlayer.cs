@@ -28,12 +28,12 @@ public sealed class MatchPlayer
     private readonly long[] _sentAt = new long[64];
     private readonly Uri[] _servers;
     private readonly int _home;
+    private readonly double _arrival;
     private int _node;
     private long _awayUntil;
     private Phase _phase;
     private long _connectStarted, _joinStarted, _fullAt, _nextAt, _raceStarted, _finishAt, _phaseSince;
     private int _progress, _slot, _roomSize;
-    private readonly double _arrival;
     private bool _someoneGoal, _resultSent;
     private (string Room, int Actor)? _registered;
     private List<int> _slots = [];

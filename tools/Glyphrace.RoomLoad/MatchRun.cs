@@ -18,6 +18,7 @@ public sealed class MatchRun
     private int _connecting;
     private volatile bool _stopping;
     private long _callsSent, _matchesCompleted, _matchesBroken, _errors, _progressMark;
+    private long _playingSince;
 
     public MatchRun(string label, int maxConnecting, TimeSpan answer, TimeSpan countdown, TimeSpan finishCountdown, TimeSpan rest, TimeSpan matchTimeout,
         TimeSpan arrivals)
@@ -46,7 +47,7 @@ public sealed class MatchRun
     public volatile bool Ramped;
 
     /// <summary>Players join rooms and play.</summary>
-    public bool Playing => _playingSince != 0;
+    public bool Playing => Interlocked.Read(ref _playingSince) != 0;
 
     /// <summary>
     /// The span over which players first look for a match. People do not all press "play" in the same second:
@@ -54,8 +55,6 @@ public sealed class MatchRun
     /// looks for the next in the same moment, a burst that says more about the start than about the service.
     /// </summary>
     public long Arrivals { get; }
-
-    private long _playingSince;
 
     public void StartPlaying() => Interlocked.Exchange(ref _playingSince, Stopwatch.GetTimestamp());
 
