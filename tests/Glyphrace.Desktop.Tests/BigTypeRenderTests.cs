@@ -1,8 +1,6 @@
 using System.Numerics;
-using Glyphrace.Engine.Raylib;
 using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Resources;
-using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
 
 namespace Glyphrace.Desktop.Tests;
@@ -15,20 +13,9 @@ public sealed class BigTypeRenderTests
     public void A_big_glyph_has_a_crisp_edge()
     {
         var resources = ResourceFolder.Require();
-        var world = new World(new FolderResourceLoader(resources), errors: ErrorPolicy.Throw);
-        using var window = new RaylibHost(world, new RaylibHostOptions
-        {
-            Width = 540,
-            Height = 960,
-            Audio = false,
-            ResourceFolder = resources,
-            FixedTimeStep = 1f / 60f,
-            TargetFps = 0,
-        });
-        var canvas = Canvas.Create(world);
-        var page = canvas.Node.CreateChild("Page");
-        page.Transform.Place(Vector2.Zero, new Vector2(1080, 1920), Vector2.Zero);
-        page.AddComponent<Image>().Color = Color.White;
+        var world = TestWindow.NewWorld(resources);
+        using var window = TestWindow.Open(world, resources);
+        var page = TestWindow.WhitePage(world);
         var word = page.CreateChild("Word");
         word.Transform.Place(Vector2.Zero, new Vector2(1080, 1920), Vector2.Zero);
         var text = word.AddComponent<Text>();

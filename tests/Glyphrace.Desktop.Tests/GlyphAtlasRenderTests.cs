@@ -1,8 +1,6 @@
 using System.Numerics;
-using Glyphrace.Engine.Raylib;
 using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Resources;
-using Glyphrace.Engine.Scene;
 
 namespace Glyphrace.Desktop.Tests;
 
@@ -17,8 +15,7 @@ public sealed class GlyphAtlasRenderTests
     public void Glyphs_written_with_the_start_up_page_look_exactly_as_glyphs_written_one_by_one()
     {
         var resources = ResourceFolder.Require();
-        var world = new World(new FolderResourceLoader(resources), errors: ErrorPolicy.Throw);
-        using var window = new RaylibHost(world, new RaylibHostOptions { Width = 540, Height = 400, Audio = false, FixedTimeStep = 1f / 60f, TargetFps = 0 });
+        using var window = TestWindow.Open(TestWindow.NewWorld(resources), height: 400);
         var bytes = File.ReadAllBytes(Path.Combine(resources, "fonts", "MTLmr3m.ttf"));
         var atStart = FontFace.FromTrueType("fonts/MTLmr3m", bytes);
         var later = FontFace.FromTrueType("fonts/MTLmr3m", bytes);

@@ -37,12 +37,12 @@ public sealed class MatchRenderTests
         Directory.CreateDirectory(output);
         var resources = ResourceFolder.Require();
 
-        var world = new World(new FolderResourceLoader(resources), errors: ErrorPolicy.Throw);
+        var world = TestWindow.NewWorld(resources);
         using var window = NewWindow(world, resources);
         var apps = new List<App> { new(0, world, Build(world, server), window) };
         for (var i = 1; i < 4; i++)
         {
-            var host = new HeadlessHost(new World(new FolderResourceLoader(resources), errors: ErrorPolicy.Throw));
+            var host = new HeadlessHost(TestWindow.NewWorld(resources));
             apps.Add(new App(i, host.World, Build(host.World, server), null, host));
         }
         try
@@ -211,15 +211,7 @@ public sealed class MatchRenderTests
     private static RaylibHost NewWindow(World world, string resources)
     {
         using var scope = AmbientWorld.Enter(world);
-        return new RaylibHost(world, new RaylibHostOptions
-        {
-            Width = 540,
-            Height = 960,
-            Audio = false,
-            ResourceFolder = resources,
-            FixedTimeStep = 1f / 60f,
-            TargetFps = 0,
-        });
+        return TestWindow.Open(world, resources);
     }
 
     private static GameSceneHandles Build(World world, GameServer server)

@@ -61,7 +61,7 @@ public class ScreenshotTests
     private static DemoHandles Layout(PngImage image, string? resources)
     {
         resources ??= ResourceFolder.Require();
-        var host = new HeadlessHost(new World(new FolderResourceLoader(resources), errors: ErrorPolicy.Throw), screenSize: new Vector2(image.Width, image.Height));
+        var host = new HeadlessHost(TestWindow.NewWorld(resources), screenSize: new Vector2(image.Width, image.Height));
         var handles = DemoScene.Build(host.World);
         host.Step(1);
         return handles;

@@ -281,17 +281,9 @@ public sealed class ShellRenderTests
         Directory.CreateDirectory(output);
         {
             var resources = ResourceFolder.Require();
-            var world = new World(new FolderResourceLoader(resources), errors: ErrorPolicy.Throw);
+            var world = TestWindow.NewWorld(resources);
             using var scope = AmbientWorld.Enter(world);
-            using var window = new RaylibHost(world, new RaylibHostOptions
-            {
-                Width = width,
-                Height = height,
-                Audio = false,
-                ResourceFolder = resources,
-                FixedTimeStep = 1f / 60f,
-                TargetFps = 0,
-            });
+            using var window = TestWindow.Open(world, resources, width, height);
             var scene = GameScene.Build(world, new GameSettings
             {
                 Servers = ServerAddresses.Single(server.BaseAddress),

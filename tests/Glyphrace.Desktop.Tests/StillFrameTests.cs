@@ -2,7 +2,6 @@ using System.Numerics;
 using Glyphrace.Engine.Raylib;
 using Glyphrace.Engine.Rendering;
 using Glyphrace.Engine.Resources;
-using Glyphrace.Engine.Scene;
 using Glyphrace.Engine.UI;
 
 namespace Glyphrace.Desktop.Tests;
@@ -14,20 +13,9 @@ public sealed class StillFrameTests
     [DisplayFact]
     public void A_still_screen_is_drawn_only_to_refresh_it_a_moving_one_every_frame_and_a_screenshot_always()
     {
-        var resources = ResourceFolder.Require();
-        var world = new World(new FolderResourceLoader(resources), errors: ErrorPolicy.Throw);
-        using var window = new RaylibHost(world, new RaylibHostOptions
-        {
-            Width = 540,
-            Height = 960,
-            Audio = false,
-            FixedTimeStep = 1f / 60f,
-            TargetFps = 0,
-        });
-        var canvas = Canvas.Create(world);
-        var page = canvas.Node.CreateChild("Page");
-        page.Transform.Place(Vector2.Zero, new Vector2(1080, 1920), Vector2.Zero);
-        page.AddComponent<Image>().Color = Color.White;
+        var world = TestWindow.NewWorld(ResourceFolder.Require());
+        using var window = TestWindow.Open(world);
+        var page = TestWindow.WhitePage(world);
         var block = page.CreateChild("Block");
         block.Transform.Place(Vector2.Zero, new Vector2(200, 200), new Vector2(100, 100));
         block.AddComponent<Image>().Color = new Color(0.9f, 0.1f, 0.1f);
