@@ -29,7 +29,7 @@ public static class Generator
         try
         {
             return mode == "bare"
-                ? await BareAsync(server, players, label, warmup, measure, stall, pumps, Number(args, "--call-period-us", 0))
+                ? await BareAsync(server, players, label, warmup, measure, stall, pumps, Number(args, "--call-period-us", 0), Number(args, "--reconnect-ms", 0))
                 : await MatchAsync(servers, players, label, warmup, measure, stall, pumps, Number(args, "--answer-ms", 2000),
                     TimeSpan.FromSeconds(Number(args, "--arrivals", 0)));
         }
@@ -101,13 +101,16 @@ public static class Generator
     }
 
     /// <param name="callPeriodMicros">Above 0, each player sends only progress calls, one this often on average.</param>
-    private static async Task<int> BareAsync(Uri server, int players, string label, TimeSpan warmup, TimeSpan measure, TimeSpan stall, int pumps, int callPeriodMicros)
+    /// <param name="reconnectMillis">Above 0, each player connects afresh this often on average while playing.</param>
+    private static async Task<int> BareAsync(Uri server, int players, string label, TimeSpan warmup, TimeSpan measure, TimeSpan stall, int pumps, int callPeriodMicros,
+        int reconnectMillis)
     {
         var run = new LoadRun(players, pumps, maxConnecting: 100)
         {
             RoomPrefix = label + "-",
             StallAfter = stall,
             CallPeriod = callPeriodMicros > 0 ? callPeriodMicros * Stopwatch.Frequency / 1_000_000 : null,
+            ReconnectEvery = reconnectMillis > 0 ? reconnectMillis * Stopwatch.Frequency / 1000 : null,
         };
         var result = await run.RunAsync((r, room, slot) => new BarePlayer(r, room, slot, server), null, warmup, measure, async () =>
         {

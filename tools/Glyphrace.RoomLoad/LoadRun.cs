@@ -36,6 +36,11 @@ public sealed class LoadRun(int playerCount, int pumpThreads, int maxConnecting)
     /// </summary>
     public long? CallPeriod { get; init; }
 
+    /// <summary>Set, every player makes a new connection about this often (ticks) while playing, and joins its room again.</summary>
+    public long? ReconnectEvery { get; init; }
+
+    public bool Playing => _playing;
+
     /// <summary>Seconds without one more seated player after which the ramp gives up as stalled.</summary>
     public TimeSpan StallAfter { get; init; } = TimeSpan.FromSeconds(60);
 

@@ -34,16 +34,25 @@ public static class MatchBench
             $"arrivals over {arrivals} s, {roomsWarmup} s warm-up ({warmup} s for the bare broadcast), {seconds} s measured, stall after {stall} s, {Environment.ProcessorCount} cores");
         try
         {
-            var rooms = await PhaseAsync("rooms", "room service, whole matches", players, generators, roomsWarmup, seconds, stall, answerMs, 0, args, arrivals);
+            var rooms = await PhaseAsync("rooms", "room service, whole matches", players, generators, roomsWarmup, seconds, stall, answerMs, 0, 0, args, arrivals);
             // The limit sends what the matches sent: the same progress calls a second to three others of a room,
             // and nothing else (no records, no clear times, no reconnects).
             var periodMicros = rooms.CallsPerSecond > 0 ? (int)(players / rooms.CallsPerSecond * 1_000_000) : answerMs * 1000;
             var bare = args.Contains("--rooms-only") ? null
-                : await PhaseAsync("bare", "bare SignalR group broadcast, the matches' progress calls alone", players, generators, warmup, seconds, stall, answerMs, periodMicros, args, 0);
+                : await PhaseAsync("bare", "bare SignalR group broadcast, the matches' progress calls alone", players, generators, warmup, seconds, stall, answerMs, periodMicros, 0, args, 0);
             if (bare is null) return 0;
+            // For a closer look at the difference: the same bare broadcast, with every player connecting afresh
+            // as often as it started a match in the rooms (its share of the seats of the matches completed).
+            var reconnectMillis = rooms.MatchesPerSecond > 0 ? (int)(players / (rooms.MatchesPerSecond * 4) * 1000) : 0;
+            var churn = args.Contains("--bare-reconnects") && reconnectMillis > 0
+                ? await PhaseAsync("bare", $"bare SignalR group broadcast, with a new connection every {reconnectMillis / 1000.0:F0} s a player as in the matches",
+                    players, generators, warmup, seconds, stall, answerMs, periodMicros, reconnectMillis, args, 0)
+                : null;
             var ratio = bare.P99 > 0 ? rooms.P99 / bare.P99 : double.PositiveInfinity;
             Console.WriteLine("== comparison");
             Console.WriteLine($"progress call fan-out p99: room service {rooms.P99:F2} ms, bare {bare.P99:F2} ms, ratio {ratio:F2}");
+            if (churn is not null)
+                Console.WriteLine($"bare with the matches' reconnects: p99 {churn.P99:F2} ms ({churn.P99 / bare.P99:F2}x the bare broadcast; the room service is {rooms.P99 / churn.P99:F2}x it)");
             Console.WriteLine($"goal (p99 < 50 ms and within 1.5x of bare): {(rooms.P99 < 50 && ratio <= 1.5 ? "met" : "not met")}");
             return 0;
         }
@@ -54,7 +63,8 @@ public static class MatchBench
         }
     }
 
-    private static async Task<Summary> PhaseAsync(string mode, string title, int players, int generators, int warmup, int seconds, int stall, int answerMs, int callPeriodMicros, string[] args, int arrivals)
+    private static async Task<Summary> PhaseAsync(string mode, string title, int players, int generators, int warmup, int seconds, int stall, int answerMs, int callPeriodMicros,
+        int reconnectMillis, string[] args, int arrivals)
     {
         await using var server = await ServerProcess.StartAsync(mode, generators);
         var idle = await server.StatsAsync(collect: true);
@@ -70,6 +80,7 @@ public static class MatchBench
                     "--label", $"Load-1.0-g{g + 1}", "--warmup", warmup.ToString(CultureInfo.InvariantCulture),
                     "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--stall", stall.ToString(CultureInfo.InvariantCulture),
                     "--answer-ms", answerMs.ToString(CultureInfo.InvariantCulture), "--call-period-us", callPeriodMicros.ToString(CultureInfo.InvariantCulture),
+                    "--reconnect-ms", reconnectMillis.ToString(CultureInfo.InvariantCulture),
                     "--arrivals", arrivals.ToString(CultureInfo.InvariantCulture), "--pumps", Option(args, "--pumps", 3).ToString(CultureInfo.InvariantCulture)));
             }
             var ramp = System.Diagnostics.Stopwatch.StartNew();
@@ -92,7 +103,7 @@ public static class MatchBench
         }
     }
 
-    private sealed record Summary(double P99, double CallsPerSecond);
+    private sealed record Summary(double P99, double CallsPerSecond, double MatchesPerSecond);
 
     private static Summary Print(string title, int players, TimeSpan ramp, GeneratorResult[] results, ServerStats idle, ServerStats loaded, ServerStats before, ServerStats after)
     {
@@ -127,7 +138,7 @@ public static class MatchBench
         }
         Console.WriteLine($"errors               {results.Sum(r => r.Errors)}");
         foreach (var note in results.SelectMany(r => r.Notes).Take(8)) Console.WriteLine("  " + note);
-        return new Summary(calls.P99, results.Sum(r => r.CallsSent) / seconds);
+        return new Summary(calls.P99, results.Sum(r => r.CallsSent) / seconds, matches / seconds);
     }
 
     private static int Option(string[] args, string name, int fallback)
