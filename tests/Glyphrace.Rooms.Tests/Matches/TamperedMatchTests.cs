@@ -143,20 +143,27 @@ public sealed class TamperedMatchTests : IAsyncLifetime
     }
 
     /// <summary>A call from one slot, once another player has heard it (the room has recorded it by then).</summary>
+    /// <summary>
+    /// Sends and waits until another member has this very call, so the room saw it at this moment of the clock.
+    /// Only the sender's own calls are counted: another sender's call still on its way to the listener would
+    /// otherwise end the wait early, and the room would see this one only after the clock had moved on.
+    /// </summary>
     private static async Task CallAsync(TestPlayer[] players, int slot, string name, RoomValue value)
     {
         var listener = players[(slot + 1) % players.Length];
-        var before = listener.Calls.Count(c => c.Name == name);
+        var sender = players[slot].Client.ActorNumber;
+        var before = listener.Calls.Count(c => c.Name == name && c.Sender == sender);
         players[slot].Client.SendCall(name, CallTarget.Others, value);
-        await TestPlayer.Until(() => listener.Calls.Count(c => c.Name == name) > before, players);
+        await TestPlayer.Until(() => listener.Calls.Count(c => c.Name == name && c.Sender == sender) > before, players);
     }
 
     private static async Task PropertyAsync(TestPlayer[] players, int slot, string key, RoomValue value)
     {
         var listener = players[(slot + 1) % players.Length];
-        var before = listener.Changes.Count(c => c.Key == key);
+        var writer = players[slot].Client.ActorNumber;
+        var before = listener.Changes.Count(c => c.Key == key && c.Actor == writer);
         players[slot].Client.SetProperty(key, value);
-        await TestPlayer.Until(() => listener.Changes.Count(c => c.Key == key) > before, players);
+        await TestPlayer.Until(() => listener.Changes.Count(c => c.Key == key && c.Actor == writer) > before, players);
     }
 
     private sealed record Account(string Id, string Salt, Dictionary<string, string> Headers);
