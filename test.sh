@@ -70,6 +70,13 @@ elif [ -z "${GLYPHRACE_TEST_REDIS:-}" ]; then
   skipped+=("Redis cluster and storage tests: redis-server is not installed")
 fi
 
+# A run started in the background of a script inherits an ignored SIGINT, and so does the game it
+# starts, so the Ctrl+C test cannot be made there.
+sigign=$(awk '/^SigIgn:/ {print $2}' /proc/self/status 2>/dev/null)
+if [ $(( 0x${sigign:-0} & 2 )) -ne 0 ]; then
+  skipped+=("the game's Ctrl+C test: this run ignores SIGINT (started in the background)")
+fi
+
 dotnet build Glyphrace.sln -c Release -nologo -v q || exit 1
 dotnet test Glyphrace.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$work/test.log"
 status=${PIPESTATUS[0]}

@@ -5,12 +5,15 @@ namespace Glyphrace.Desktop.Tests;
 /// <summary>A game started from a terminal must end on Ctrl+C or SIGTERM through its normal exit.</summary>
 public sealed class QuitSignalTests
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData("SIGTERM", 15)]
     [InlineData("SIGINT", 2)]
     public async Task A_stop_signal_ends_the_game_through_its_normal_exit(string name, int signal)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        // A run started in the background of a script ignores Ctrl+C, and so does every process it
+        // starts: the runtime keeps an inherited "ignore" for SIGINT, as a program started that way should.
+        Skip.If(signal == 2 && SigintIgnoredHere(), "SIGINT is ignored by this test run (started in the background), and the game inherits that");
         var data = Path.Combine(Path.GetTempPath(), "glyphrace-signal-" + Guid.NewGuid().ToString("N")[..8]);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         // A closed port: no server is started here, so only the game's own signal handling is at work.
@@ -39,6 +42,13 @@ public sealed class QuitSignalTests
             if (!game.HasExited) game.Kill(entireProcessTree: true);
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
+    }
+
+    private static bool SigintIgnoredHere()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (2 - 1))) != 0;
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
