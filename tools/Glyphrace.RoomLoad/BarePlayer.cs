@@ -123,13 +123,15 @@ public sealed class BarePlayer : LoadPlayer
     {
         // Between two connections a player has no way to send; a real one would wait for its next match.
         if (!_connected) return;
+        var connection = _connection;
         try
         {
-            await _connection.InvokeCoreAsync(method, arguments);
+            await connection.InvokeCoreAsync(method, arguments);
         }
         catch (Exception)
         {
-            Interlocked.Increment(ref Run.Errors);
+            // A send cut short because this player itself closed the connection for its next one is no error.
+            if (connection == _connection && _connected) Interlocked.Increment(ref Run.Errors);
         }
     }
 
