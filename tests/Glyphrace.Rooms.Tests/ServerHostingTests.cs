@@ -2,6 +2,7 @@ using Glyphrace.Rooms.Client;
 using Glyphrace.Rooms.Contracts.Protocol;
 using Glyphrace.Rooms.Tests.Support;
 using Glyphrace.Server.Hosting;
+using Microsoft.Extensions.Logging;
 
 namespace Glyphrace.Rooms.Tests;
 
@@ -31,6 +32,70 @@ public sealed class ServerHostingTests
         finally
         {
             folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Rooms open and close all day on a busy server; a line for each in the operator's log at the
+    /// server's own levels buries what matters and costs every room a write.
+    /// </summary>
+    [Fact]
+    public async Task Rooms_opening_playing_and_closing_write_nothing_to_the_log_at_the_servers_own_levels()
+    {
+        var folder = Directory.CreateTempSubdirectory("glyphrace-rooms-");
+        var log = new LogLines();
+        try
+        {
+            await using (var server = await GlyphraceServerHost.StartAsync(
+                new GlyphraceServerOptions { Url = "http://127.0.0.1:0", DataFolder = folder.FullName, Logging = b => b.AddProvider(log) },
+                CancellationToken.None))
+            {
+                var address = new Uri(server.Addresses.First());
+                var label = Backends.NewLabel();
+                var started = log.Count;
+                for (var round = 0; round < 3; round++)
+                {
+                    var players = await Backends.ConnectAsync(() => RoomClient.ForServer(address), label, 2);
+                    await players[0].CreateAsync(null);
+                    await players[1].JoinRandomAsync();
+                    players[1].Client.SendCall("Greeding", CallTarget.All, RoomValue.Of([1, 0]));
+                    await TestPlayer.Until(() => players[0].Calls.Count == 1, players);
+                    foreach (var player in players) await player.LeaveAsync();
+                    foreach (var player in players) player.Client.Disconnect();
+                }
+                var written = log.Since(started).Where(e => e.Level >= LogLevel.Information).ToList();
+                Assert.True(written.Count == 0, "logged: " + string.Join(" | ", written.Select(e => $"{e.Level} {e.Category}: {e.Message}")));
+            }
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private sealed class LogLines : ILoggerProvider
+    {
+        private readonly System.Collections.Concurrent.ConcurrentQueue<(string Category, LogLevel Level, string Message)> _lines = new();
+
+        public int Count => _lines.Count;
+
+        public IEnumerable<(string Category, LogLevel Level, string Message)> Since(int index) => _lines.Skip(index);
+
+        public ILogger CreateLogger(string categoryName) => new Writer(categoryName, _lines);
+
+        public void Dispose()
+        {
+        }
+
+        private sealed class Writer(string category, System.Collections.Concurrent.ConcurrentQueue<(string, LogLevel, string)> lines) : ILogger
+        {
+            public IDisposable? BeginScope<TState>(TState state)
+                where TState : notnull => null;
+
+            public bool IsEnabled(LogLevel logLevel) => true;
+
+            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+                lines.Enqueue((category, logLevel, formatter(state, exception)));
         }
     }
 }
