@@ -17,6 +17,40 @@ public sealed class NamedRoomTests(SharedRoomServer fixture) : IClassFixture<Sha
         Assert.False(players[1].Room.IsVisible);
     }
 
+    /// <summary>
+    /// A named room that was just looked for in vain, or that just ended, is going away on the server
+    /// when its creator opens it (friends whose guest typed the pass phrase first; friends playing
+    /// again under the same phrase): the creation must still succeed, every time.
+    /// </summary>
+    [Theory, MemberData(nameof(Backends.Both), MemberType = typeof(Backends))]
+    public async Task A_room_is_created_under_a_name_that_was_just_missed_or_just_ended(string backend)
+    {
+        var label = Backends.NewLabel();
+        // Friends in many rooms at once, as on a busy evening: the server is busy while rooms go away.
+        await Task.WhenAll(Enumerable.Range(0, 16).Select(friends => Task.Run(() => Rounds(friends))));
+
+        async Task Rounds(int friends)
+        {
+            for (var round = 0; round < 8; round++)
+            {
+                var players = await Backends.ConnectAsync(Backends.For(backend, fixture), label, 3);
+                var (guest, creator, again) = (players[0], players[1], players[2]);
+                var name = $"なまえ{friends}-{round}";
+                // Sent together, the guest's look-up often reaches the room first and is going away as
+                // the creation arrives.
+                guest.Client.JoinRoom(name);
+                creator.Client.CreateRoom(name, 4, false);
+                await TestPlayer.Until(() => creator.Client.InRoom || creator.Failures.Count > 0, creator, guest);
+                Assert.True(creator.Client.InRoom, $"{name}: the create beside a guest's look-up failed: {string.Join(", ", creator.Log)}");
+                await TestPlayer.Until(() => guest.Client.InRoom || guest.Failures.Count > 0, creator, guest);
+                foreach (var member in new[] { guest, creator }.Where(p => p.Client.InRoom)) await member.LeaveAsync();
+                await again.CreateAsync(name);
+                Assert.True(again.Client.InRoom, $"{name}: the create after the room ended failed: {string.Join(", ", again.Log)}");
+                foreach (var player in players) player.Client.Disconnect();
+            }
+        }
+    }
+
     private static readonly (string Situation, int Code)[] RefusalCases =
     [
         ("missing", RoomErrorCodes.RoomNotFound),

@@ -171,7 +171,7 @@ public sealed class RoomHub(
         JoinResult? result = null;
         try
         {
-            result = await join(room);
+            result = await RejectedRequestRetry.SendAsync(() => join(room), pause => Task.Delay(pause));
         }
         finally
         {
