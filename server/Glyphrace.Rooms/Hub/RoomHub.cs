@@ -60,7 +60,7 @@ public sealed class RoomHub(
         for (var attempt = 0; ; attempt++)
         {
             var name = request.Name ?? Guid.NewGuid().ToString("N");
-            var result = await Enter(RoomKeys.Room(label, name), room => room.Create(label, name, request.MaxMembers, request.IsVisible, me));
+            var result = await Enter(RoomKeys.Room(label, name), room => UntilDelivered(() => room.Create(label, name, request.MaxMembers, request.IsVisible, me)));
             if (result.Code == RoomErrorCodes.NameInUse && request.Name is null && attempt < 3) continue;
             // A random room that waits too long for people gets CPU opponents.
             if (result.Succeeded && request.IsVisible) seats.Watch(label, name);
@@ -73,7 +73,7 @@ public sealed class RoomHub(
         if (ReadyForRoom() is { } notReady) return JoinResult.Fail(notReady);
         if (rules.CheckRoomName(name) is { } badName) return JoinResult.Fail(badName);
         var me = Me;
-        return await Enter(RoomKeys.Room(Session.Label!, name), room => room.Join(me, randomOnly: false));
+        return await Enter(RoomKeys.Room(Session.Label!, name), room => UntilDelivered(() => room.Join(me, randomOnly: false)));
     }
 
     public async Task<JoinResult> JoinRandomRoom()
@@ -171,7 +171,7 @@ public sealed class RoomHub(
         JoinResult? result = null;
         try
         {
-            result = await RejectedRequestRetry.SendAsync(() => join(room), pause => Task.Delay(pause));
+            result = await join(room);
         }
         finally
         {
@@ -180,6 +180,13 @@ public sealed class RoomHub(
         if (result.Succeeded) Session.Enter(key, room, result.Room!.Name, result.Room.YourActor);
         return result;
     }
+
+    /// <summary>
+    /// A named room going away turns a create or join back undelivered (<see cref="RejectedRequestRetry"/>).
+    /// A random join does not wait for it: a room going away is no match, and the next candidate may be.
+    /// </summary>
+    private static Task<JoinResult> UntilDelivered(Func<Task<JoinResult>> request) =>
+        RejectedRequestRetry.SendAsync(request, pause => Task.Delay(pause));
 
     private OperationResult? ReadyForRoom()
     {
