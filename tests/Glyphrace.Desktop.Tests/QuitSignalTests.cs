@@ -13,7 +13,7 @@ public sealed class QuitSignalTests
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         // A run started in the background of a script ignores Ctrl+C, and so does every process it
         // starts: the runtime keeps an inherited "ignore" for SIGINT, as a program started that way should.
-        Skip.If(signal == 2 && SigintIgnoredHere(), "SIGINT is ignored by this test run (started in the background), and the game inherits that");
+        Skip.If(signal == 2 && IgnoredHere(signal), "SIGINT is ignored by this test run (started in the background), and the game inherits that");
         var data = Path.Combine(Path.GetTempPath(), "glyphrace-signal-" + Guid.NewGuid().ToString("N")[..8]);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         // A closed port: no server is started here, so only the game's own signal handling is at work.
@@ -44,11 +44,12 @@ public sealed class QuitSignalTests
         }
     }
 
-    private static bool SigintIgnoredHere()
+    /// <summary>Whether this process was started with <paramref name="signal"/> ignored (the kernel's mask, one bit a signal).</summary>
+    private static bool IgnoredHere(int signal)
     {
         if (!OperatingSystem.IsLinux()) return false;
         var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
-        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (2 - 1))) != 0;
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]

@@ -2,6 +2,7 @@ using Glyphrace.Rooms.Client;
 using Glyphrace.Rooms.Contracts.Protocol;
 using Glyphrace.Rooms.Tests.Support;
 using Glyphrace.Server.Hosting;
+using Glyphrace.Server.Tests.Support;
 using Microsoft.Extensions.Logging;
 
 namespace Glyphrace.Rooms.Tests;
@@ -43,7 +44,7 @@ public sealed class ServerHostingTests
     public async Task Rooms_opening_playing_and_closing_write_nothing_to_the_log_at_the_servers_own_levels()
     {
         var folder = Directory.CreateTempSubdirectory("glyphrace-rooms-");
-        var log = new LogLines();
+        var log = new RecordedLogs();
         try
         {
             await using (var server = await GlyphraceServerHost.StartAsync(
@@ -52,7 +53,7 @@ public sealed class ServerHostingTests
             {
                 var address = new Uri(server.Addresses.First());
                 var label = Backends.NewLabel();
-                var started = log.Count;
+                var started = log.Entries.Count;
                 for (var round = 0; round < 3; round++)
                 {
                     var players = await Backends.ConnectAsync(() => RoomClient.ForServer(address), label, 2);
@@ -63,39 +64,13 @@ public sealed class ServerHostingTests
                     foreach (var player in players) await player.LeaveAsync();
                     foreach (var player in players) player.Client.Disconnect();
                 }
-                var written = log.Since(started).Where(e => e.Level >= LogLevel.Information).ToList();
+                var written = log.Entries.Skip(started).Where(e => e.Level >= LogLevel.Information).ToList();
                 Assert.True(written.Count == 0, "logged: " + string.Join(" | ", written.Select(e => $"{e.Level} {e.Category}: {e.Message}")));
             }
         }
         finally
         {
             folder.Delete(recursive: true);
-        }
-    }
-
-    private sealed class LogLines : ILoggerProvider
-    {
-        private readonly System.Collections.Concurrent.ConcurrentQueue<(string Category, LogLevel Level, string Message)> _lines = new();
-
-        public int Count => _lines.Count;
-
-        public IEnumerable<(string Category, LogLevel Level, string Message)> Since(int index) => _lines.Skip(index);
-
-        public ILogger CreateLogger(string categoryName) => new Writer(categoryName, _lines);
-
-        public void Dispose()
-        {
-        }
-
-        private sealed class Writer(string category, System.Collections.Concurrent.ConcurrentQueue<(string, LogLevel, string)> lines) : ILogger
-        {
-            public IDisposable? BeginScope<TState>(TState state)
-                where TState : notnull => null;
-
-            public bool IsEnabled(LogLevel logLevel) => true;
-
-            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-                lines.Enqueue((category, logLevel, formatter(state, exception)));
         }
     }
 }
